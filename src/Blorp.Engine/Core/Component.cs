@@ -1,0 +1,87 @@
+namespace Blorp.Engine;
+
+/// <summary>
+/// Behaviour attached to a node. The engine calls, in this order over a component's life:
+/// <see cref="Awake"/> when it is added; <see cref="OnEnable"/> right after (when enabled and its
+/// node is active); <see cref="Start"/> at the start of the first frame it lives through;
+/// <see cref="Update"/> once per frame; <see cref="LateUpdate"/> after every component's update
+/// and after sequences have resumed; <see cref="OnDisable"/> when it or its node is switched off;
+/// <see cref="OnDestroy"/> when it goes, after which its sequences are dropped.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public Node Node { get; internal set; } = null!;
+
+    internal bool Started { get; set; }
+    internal bool Destroyed { get; set; }
+    internal int Order { get; set; }
+
+    /// <summary>Set when the node is destroyed or the component removed.</summary>
+    public bool IsDestroyed => Destroyed;
+
+    /// <summary>The component's own switch; it runs only when this is on and its node is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (Node != null && Node.ActiveInHierarchy && !Destroyed)
+            {
+                if (value)
+                {
+                    OnEnable();
+                }
+                else
+                {
+                    OnDisable();
+                }
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active node: the engine updates it.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && Node.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    internal void ActiveChanged(bool active)
+    {
+        if (active)
+        {
+            OnEnable();
+        }
+        else
+        {
+            Runtime.Current?.Sequences.StopAllOf(this);
+            OnDisable();
+        }
+    }
+
+    /// <summary>Starts a sequence owned by this component: its first step runs now, up to its first wait.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> steps) =>
+        Runtime.Current!.Sequences.Start(this, steps);
+
+    /// <summary>Stops one of this component's sequences; the rest of its steps never run.</summary>
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    /// <summary>Stops every sequence this component started.</summary>
+    public void StopAllSequences() => Runtime.Current?.Sequences.StopAllOf(this);
+
+    /// <summary>Removes this component from its node at the end of the frame.</summary>
+    public void DestroyComponent() => Runtime.Current?.DestroyComponent(this);
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+}

@@ -1,0 +1,309 @@
+namespace Blorp.Engine;
+
+/// <summary>
+/// The engine's frame loop and its state. One thread; each <see cref="Step"/> runs, in order:
+/// 1. input: the host has fed the devices' state; key actions whose state changed notify;
+/// 2. "started" calls for components created since the last frame;
+/// 3. the per-frame update of every enabled component, in creation order;
+/// 4. sequences resume, in the order they were started;
+/// 5. engine systems that follow the sequences (animation sampling, particles, sound);
+/// 6. the after-updates call of every enabled component;
+/// 7. objects destroyed during the frame go, with their sequences; a requested scene load happens.
+/// Drawing (the world through the camera, then the canvases) is the host's, after the step.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Node> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(Node node, float at)> _timedDestroys = [];
+    private readonly List<IFrameSystem> _systems = [];
+    private int _nextOrder;
+    private bool _componentsDirty;
+
+    public Runtime()
+    {
+        Clock = new GameClock();
+        Sequences = new SequenceScheduler(Clock);
+        Scenes = new SceneManager(this);
+        Input = new InputState(this);
+    }
+
+    /// <summary>The runtime whose frame is being run; game code reaches the engine through it.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public GameClock Clock { get; }
+    public Scene Scene { get; } = new();
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; } = new();
+    internal SequenceScheduler Sequences { get; }
+
+    /// <summary>Number of live components, for tests and benchmarks.</summary>
+    public int ComponentCount => _components.Count;
+
+    /// <summary>Makes this runtime the current one; nodes and components made from now on belong to it.</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Forgets the current runtime (used by tests between cases).</summary>
+    public static void ClearCurrent() => Current = null;
+
+    internal void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort(static (x, y) => x.Phase.CompareTo(y.Phase));
+    }
+
+    internal T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal void Register(Component c)
+    {
+        c.Order = _nextOrder++;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        c.Awake();
+        if (!c.Destroyed && c.Enabled && c.Node.ActiveInHierarchy)
+        {
+            c.OnEnable();
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Step(float realSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(realSeconds);
+        Input.DispatchActions();
+        RunSystems(FramePhase.AfterInput);
+
+        StartPending();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+
+        Sequences.ResumeAll();
+        RunSystems(FramePhase.AfterSequences);
+
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.LateUpdate();
+            }
+        }
+        RunSystems(FramePhase.AfterLateUpdate);
+
+        ProcessTimedDestroys();
+        FlushDestroyed();
+        Scenes.ApplyPending();
+        Input.EndFrame();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i].Phase == phase)
+            {
+                _systems[i].Tick(this);
+            }
+        }
+    }
+
+    private void StartPending()
+    {
+        // Starting may create more components; those start now too, before the updates.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed || c.Started)
+            {
+                continue;
+            }
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            c.Started = true;
+            c.Start();
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        MarkDestroyed(node);
+        _destroyQueue.Add(node);
+    }
+
+    public void Destroy(Node node, float seconds)
+    {
+        if (seconds <= 0)
+        {
+            Destroy(node);
+            return;
+        }
+        _timedDestroys.Add((node, Clock.Time + seconds));
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.Destroyed)
+        {
+            _componentDestroyQueue.Add(c);
+        }
+    }
+
+    private static void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        for (var i = 0; i < node.Children.Count; i++)
+        {
+            MarkDestroyed(node.Children[i]);
+        }
+    }
+
+    private void ProcessTimedDestroys()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (node, at) = _timedDestroys[i];
+            if (node.IsDestroyed)
+            {
+                _timedDestroys.RemoveAt(i);
+            }
+            else if (Clock.Time >= at)
+            {
+                _timedDestroys.RemoveAt(i);
+                Destroy(node);
+            }
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (!c.Destroyed)
+            {
+                TearDown(c);
+                c.Node.RemoveComponent(c);
+            }
+        }
+        _componentDestroyQueue.Clear();
+
+        // Destroy callbacks may destroy more nodes; keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var node = _destroyQueue[i];
+            TearDownTree(node);
+            node.DetachFromParent();
+        }
+        _destroyQueue.Clear();
+
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _componentsDirty = false;
+        }
+    }
+
+    private void TearDownTree(Node node)
+    {
+        for (var i = 0; i < node.Components.Count; i++)
+        {
+            TearDown(node.Components[i]);
+        }
+        for (var i = 0; i < node.Children.Count; i++)
+        {
+            TearDownTree(node.Children[i]);
+        }
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+        var wasRunning = c.Enabled && c.Node.ActiveInHierarchy;
+        c.Destroyed = true;
+        _componentsDirty = true;
+        Sequences.StopAllOf(c);
+        if (wasRunning)
+        {
+            c.OnDisable();
+        }
+        c.OnDestroy();
+    }
+
+    /// <summary>Destroys every root node except those marked to survive, right now (a scene load).</summary>
+    internal void ClearSceneForLoad()
+    {
+        for (var i = Scene.Roots.Count - 1; i >= 0; i--)
+        {
+            var root = Scene.Roots[i];
+            if (!root.SurvivesSceneLoad)
+            {
+                Destroy(root);
+            }
+        }
+        FlushDestroyed();
+    }
+
+    /// <summary>Destroys everything: the end of a run.</summary>
+    public void Shutdown()
+    {
+        for (var i = Scene.Roots.Count - 1; i >= 0; i--)
+        {
+            Destroy(Scene.Roots[i]);
+        }
+        FlushDestroyed();
+        Sequences.StopAll();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Shutdown();
+        }
+    }
+}
+
+/// <summary>Where in the frame an engine system runs.</summary>
+internal enum FramePhase
+{
+    AfterInput,
+    AfterSequences,
+    AfterLateUpdate,
+}
+
+/// <summary>An engine-side subsystem (animation, particles, sound) ticked once per frame at its phase.</summary>
+internal interface IFrameSystem
+{
+    FramePhase Phase { get; }
+    void Tick(Runtime runtime);
+    void Shutdown() { }
+}

@@ -1,0 +1,99 @@
+namespace Blorp.Engine;
+
+/// <summary>Runs sequences: first step at once, then resumes them once per frame in the order they started.</summary>
+internal sealed class SequenceScheduler
+{
+    private readonly List<Sequence> _running = [];
+    private readonly GameClock _clock;
+
+    public SequenceScheduler(GameClock clock) => _clock = clock;
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var sequence = new Sequence(owner, steps);
+        _running.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    /// <summary>Resumes every sequence whose wait is over; those started during this pass wait for the next frame.</summary>
+    public void ResumeAll()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count && i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning && s.WaitingSinceFrame < _clock.FrameCount && IsDone(s))
+            {
+                Advance(s);
+            }
+        }
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Owner == owner)
+            {
+                _running[i].Stop();
+            }
+        }
+    }
+
+    public void StopAll()
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            _running[i].Stop();
+        }
+        _running.Clear();
+    }
+
+    private bool IsDone(Sequence s)
+    {
+        var w = s.Current;
+        return w.kind switch
+        {
+            Wait.Kind.Frame => true,
+            Wait.Kind.GameSeconds => _clock.Time >= s.ResumeAt,
+            Wait.Kind.UnscaledSeconds => _clock.UnscaledTime >= s.ResumeAt,
+            Wait.Kind.Until => w.condition!(),
+            Wait.Kind.While => !w.condition!(),
+            Wait.Kind.Sequence => !w.sequence!.IsRunning,
+            _ => true,
+        };
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try
+        {
+            more = s.Steps.MoveNext();
+        }
+        catch
+        {
+            s.Stop();
+            throw;
+        }
+        if (!more || !s.IsRunning)
+        {
+            s.IsRunning = false;
+            return;
+        }
+        var w = s.Steps.Current;
+        s.Current = w;
+        s.WaitingSinceFrame = _clock.FrameCount;
+        s.ResumeAt = w.kind switch
+        {
+            Wait.Kind.GameSeconds => _clock.Time + w.seconds,
+            Wait.Kind.UnscaledSeconds => _clock.UnscaledTime + w.seconds,
+            _ => 0,
+        };
+        // A condition that already holds still waits for the next frame's pass, as a frame wait does.
+    }
+}
