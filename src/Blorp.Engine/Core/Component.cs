@@ -46,8 +46,8 @@ public abstract class Component
         }
     }
 
-    /// <summary>Enabled and on an active node: the engine updates it.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && Node.ActiveInHierarchy;
+    /// <summary>Enabled and on an active node not marked for destruction: the engine updates it.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && !Node.IsDestroyed && Node.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

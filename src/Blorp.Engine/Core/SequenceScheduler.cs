@@ -25,7 +25,7 @@ internal sealed class SequenceScheduler
         for (var i = 0; i < count && i < _running.Count; i++)
         {
             var s = _running[i];
-            if (s.IsRunning && s.WaitingSinceFrame < _clock.FrameCount && IsDone(s))
+            if (s.IsRunning && !s.Owner.Node.IsDestroyed && s.WaitingSinceFrame < _clock.FrameCount && IsDone(s))
             {
                 Advance(s);
             }

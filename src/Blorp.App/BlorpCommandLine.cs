@@ -1,0 +1,57 @@
+using System.CommandLine;
+using Blorp.Engine;
+
+namespace Blorp.App;
+
+/// <summary>The `blorp` command: plays the game in a window; its subcommands serve level designers and tests.</summary>
+public static class BlorpCommandLine
+{
+    public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, audio device or GPU." };
+    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after this many frames." };
+    public static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save the last frame the window drew as PNG." };
+    public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Use this folder for the save file and log instead of the per-user data folder." };
+    public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
+    public static readonly Option<int> Seed = new("--seed") { Description = "Seed the unseeded random source (headless runs are then reproducible)." };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Blorp: slide, link and pop the blorps.")
+        {
+            Headless, Frames, Screenshot, DataDir, Sample, Seed,
+        };
+        root.SetAction(result => GameLauncher.Run(new LaunchOptions
+        {
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Screenshot = result.GetValue(Screenshot)?.FullName,
+            DataDir = result.GetValue(DataDir)?.FullName,
+            Sample = result.GetValue(Sample),
+            Seed = result.GetValue(Seed),
+        }));
+        foreach (var command in Commands())
+        {
+            root.Subcommands.Add(command);
+        }
+        return root;
+    }
+
+    private static IEnumerable<Command> Commands()
+    {
+        yield break;
+    }
+
+    /// <summary>Prints one line to standard error and returns the exit code for bad input.</summary>
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine("blorp: " + message);
+        return 2;
+    }
+
+    internal static void UseDataDir(string? dir)
+    {
+        if (dir != null)
+        {
+            DataFolder.Override(dir);
+        }
+    }
+}

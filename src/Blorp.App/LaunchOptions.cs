@@ -1,0 +1,12 @@
+namespace Blorp.App;
+
+/// <summary>How `blorp` was asked to run.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public bool Sample { get; init; }
+    public int Seed { get; init; }
+}

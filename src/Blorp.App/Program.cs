@@ -1,0 +1,4 @@
+using System.CommandLine;
+using Blorp.App;
+
+return BlorpCommandLine.Build().Parse(args).Invoke();

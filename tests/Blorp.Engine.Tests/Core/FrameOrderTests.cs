@@ -1,0 +1,150 @@
+using Blorp.Engine;
+
+namespace Blorp.Engine.Tests.Core;
+
+public sealed class FrameOrderTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _calls = [];
+
+    public void Dispose() => _host.Dispose();
+
+    private Recorder Add(string tag, Node? node = null) =>
+        (node ?? new Node(tag)).AddComponent<Recorder>(r =>
+        {
+            r.Tag = tag;
+            r.Calls = _calls;
+        });
+
+    private IEnumerator<Wait> Steps(string tag)
+    {
+        _calls.Add(tag + ".step1");
+        yield return Wait.Frame;
+        _calls.Add(tag + ".step2");
+    }
+
+    [Fact]
+    public void OneFrameRunsStartUpdateSequencesLateUpdateInThatOrder()
+    {
+        var a = Add("a");
+        Add("b");
+        a.Run(Steps("seq"));
+        _host.Step();
+
+        Assert.Equal(
+            ["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "seq.step1",
+             "a.Start", "b.Start", "a.Update", "b.Update", "seq.step2", "a.LateUpdate", "b.LateUpdate"],
+            _calls);
+    }
+
+    [Fact]
+    public void AComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    {
+        var spawner = new Node("spawner").AddComponent<SpawnOnUpdate>(s => s.Spawn = () => Add("late"));
+        _host.Step();
+        Assert.Equal(["late.Awake", "late.OnEnable"], _calls);
+        _calls.Clear();
+        _host.Step();
+        Assert.Equal(["late.Start", "late.Update", "late.LateUpdate"], _calls);
+        Assert.NotNull(spawner);
+    }
+
+    [Fact]
+    public void DisabledAndInactiveComponentsAreSkippedAndToldSo()
+    {
+        var parent = new Node("parent");
+        var child = new Node("child", parent);
+        var r = Add("r", child);
+        _host.Step();
+        _calls.Clear();
+
+        parent.SetActive(false);
+        _host.Step();
+        Assert.Equal(["r.OnDisable"], _calls);
+
+        _calls.Clear();
+        parent.SetActive(true);
+        r.Enabled = false;
+        _host.Step();
+        Assert.Equal(["r.OnEnable", "r.OnDisable"], _calls);
+    }
+
+    [Fact]
+    public void DestroyHappensAtTheEndOfTheFrameAndTakesChildrenAndSequences()
+    {
+        var parent = new Node("parent");
+        var child = new Node("child", parent);
+        var p = Add("p", parent);
+        Add("c", child);
+        _host.Step();
+        p.Run(Forever("loop"));
+        _calls.Clear();
+
+        parent.Destroy();
+        Assert.True(child.IsDestroyed);
+        _host.Step();
+
+        // Marked nodes stop acting at once; their callbacks come at the end of the frame.
+        Assert.Equal(["p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy"], _calls);
+        _calls.Clear();
+        _host.Step();
+        Assert.Empty(_calls);
+        Assert.DoesNotContain(parent, _host.Runtime.Scene.Roots);
+    }
+
+    [Fact]
+    public void DeferredDestroyWaitsForGameTime()
+    {
+        var node = new Node("timed");
+        Add("t", node);
+        node.Destroy(0.5f);
+        _host.RunFor(0.45f);
+        Assert.False(node.IsDestroyed);
+        _host.RunFor(0.1f);
+        Assert.True(node.IsDestroyed);
+        Assert.Contains("t.OnDestroy", _calls);
+    }
+
+    [Fact]
+    public void SceneLoadKeepsOnlySurvivors()
+    {
+        var runtime = _host.Runtime;
+        runtime.Scenes.Register("one", () => Add("scene1"));
+        runtime.Scenes.Register("two", () => Add("scene2"));
+        var keeper = new Node("keeper") { SurvivesSceneLoad = true };
+        runtime.Scenes.LoadNow("one");
+        _host.Step();
+        runtime.Scenes.Load("two");
+        _host.Step();
+
+        Assert.Contains("scene1.OnDestroy", _calls);
+        Assert.NotNull(runtime.Scene.FindRoot("scene2"));
+        Assert.Null(runtime.Scene.FindRoot("scene1"));
+        Assert.Same(keeper, runtime.Scene.FindRoot("keeper"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => runtime.Scenes.Load("missing"));
+    }
+
+    private IEnumerator<Wait> Forever(string tag)
+    {
+        while (true)
+        {
+            _calls.Add(tag + ".tick");
+            yield return Wait.Frame;
+        }
+    }
+
+    private sealed class SpawnOnUpdate : Component
+    {
+        public Action Spawn = null!;
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            if (!_done)
+            {
+                _done = true;
+                Spawn();
+            }
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Blorp.Engine;
+
+namespace Blorp.Engine.Tests.Core;
+
+public sealed class SequenceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = [];
+    private readonly Recorder _owner;
+
+    public SequenceTests()
+    {
+        _owner = new Node("owner").AddComponent<Recorder>(r =>
+        {
+            r.Tag = "owner";
+            r.Calls = [];
+        });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private IEnumerator<Wait> Frames(string tag, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _log.Add($"{tag}{i}");
+            yield return Wait.Frame;
+        }
+        _log.Add(tag + "end");
+    }
+
+    [Fact]
+    public void FirstStepRunsAtOnceAndLaterStepsResumeInStartOrder()
+    {
+        _owner.Run(Frames("a", 2));
+        _owner.Run(Frames("b", 2));
+        Assert.Equal(["a0", "b0"], _log);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(["a0", "b0", "a1", "b1", "aend", "bend"], _log);
+    }
+
+    [Fact]
+    public void GameWaitsFollowTheTimeScaleAndUnscaledWaitsDoNot()
+    {
+        _host.Runtime.Clock.TimeScale = 0.2f;
+        float gameDone = -1, realDone = -1;
+        _owner.Run(Timed(Wait.Seconds(0.2f), () => gameDone = _host.Runtime.Clock.UnscaledTime));
+        _owner.Run(Timed(Wait.UnscaledSeconds(0.2f), () => realDone = _host.Runtime.Clock.UnscaledTime));
+        _host.RunFor(1.2f);
+
+        // 0.2 s of game time takes 1 s of real time at a scale of 0.2.
+        Assert.InRange(realDone, 0.19f, 0.23f);
+        Assert.InRange(gameDone, 0.99f, 1.03f);
+    }
+
+    [Fact]
+    public void GameTimeIsClampedPerFrame()
+    {
+        _host.FrameSeconds = 2f;
+        _host.Step();
+        Assert.Equal(GameClock.MaxFrameTime, _host.Runtime.Clock.DeltaTime);
+        Assert.Equal(2f, _host.Runtime.Clock.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void StoppingOneDropsItsRestAndLeavesTheOthers()
+    {
+        var a = _owner.Run(Frames("a", 3));
+        _owner.Run(Frames("b", 1));
+        a.Stop();
+        _host.Step(3);
+        Assert.Equal(["a0", "b0", "bend"], _log);
+        Assert.False(a.IsRunning);
+    }
+
+    [Fact]
+    public void SequencesEndWithTheirComponent()
+    {
+        var s = _owner.Run(Frames("a", 10));
+        _host.Step();
+        _owner.Node.Destroy();
+        _host.Step(3);
+        Assert.Equal(["a0", "a1"], _log);
+        Assert.False(s.IsRunning);
+    }
+
+    [Fact]
+    public void ConditionWaitsAndWaitingForAnotherSequence()
+    {
+        var flag = false;
+        var inner = _owner.Run(Frames("inner", 2));
+        _owner.Run(Chain(Wait.Until(() => flag), "until"));
+        _owner.Run(Chain(Wait.For(inner), "after-inner"));
+        _host.Step(3);
+        Assert.Equal(["inner0", "inner1", "innerend", "after-inner"], _log);
+        flag = true;
+        _host.Step();
+        Assert.Equal("until", _log[^1]);
+    }
+
+    private IEnumerator<Wait> Chain(Wait wait, string tag)
+    {
+        yield return wait;
+        _log.Add(tag);
+    }
+
+    private static IEnumerator<Wait> Timed(Wait wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+}
