@@ -72,10 +72,10 @@ public sealed partial class Runtime
         c.Order = _nextOrder++;
         _components.Add(c);
         _pendingStart.Add(c);
-        c.Awake();
+        c.CallAwake();
         if (!c.Destroyed && c.Enabled && c.Node.ActiveInHierarchy)
         {
-            c.OnEnable();
+            c.CallOnEnable();
         }
     }
 
@@ -95,7 +95,7 @@ public sealed partial class Runtime
             var c = _components[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                c.Update();
+                c.CallUpdate();
             }
         }
 
@@ -108,7 +108,7 @@ public sealed partial class Runtime
             var c = _components[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                c.LateUpdate();
+                c.CallLateUpdate();
             }
         }
         RunSystems(FramePhase.AfterLateUpdate);
@@ -145,7 +145,7 @@ public sealed partial class Runtime
                 continue;
             }
             c.Started = true;
-            c.Start();
+            c.CallStart();
         }
         _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
     }
@@ -257,9 +257,9 @@ public sealed partial class Runtime
         Sequences.StopAllOf(c);
         if (wasRunning)
         {
-            c.OnDisable();
+            c.CallOnDisable();
         }
-        c.OnDestroy();
+        c.CallOnDestroy();
     }
 
     /// <summary>Destroys every root node except those marked to survive, right now (a scene load).</summary>

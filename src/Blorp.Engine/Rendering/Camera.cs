@@ -17,7 +17,7 @@ public sealed class Camera : Component
     /// <summary>Offset added while drawing only (the haptic shake); never seen by the conversions.</summary>
     public Vector2 ShakeOffset { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Main ??= this;
         if (Main.IsDestroyed)
@@ -26,7 +26,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Main == this)
         {

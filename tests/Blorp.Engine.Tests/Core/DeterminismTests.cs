@@ -9,7 +9,7 @@ public sealed class DeterminismTests
     {
         public List<Vector3> Trail = null!;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Node.LocalPosition += new Vector3(RandomSource.Range(-1f, 1f), RandomSource.Range(0, 3), 0) * Time.DeltaTime;
             Trail.Add(Node.LocalPosition);

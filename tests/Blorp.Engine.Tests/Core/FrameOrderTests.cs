@@ -138,7 +138,7 @@ public sealed class FrameOrderTests : IDisposable
         public Action Spawn = null!;
         private bool _done;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (!_done)
             {

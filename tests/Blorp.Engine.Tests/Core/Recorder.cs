@@ -8,13 +8,13 @@ internal sealed class Recorder : Component
     public string Tag = "";
     public List<string> Calls = null!;
 
-    protected internal override void Awake() => Calls.Add(Tag + ".Awake");
-    protected internal override void OnEnable() => Calls.Add(Tag + ".OnEnable");
-    protected internal override void Start() => Calls.Add(Tag + ".Start");
-    protected internal override void Update() => Calls.Add(Tag + ".Update");
-    protected internal override void LateUpdate() => Calls.Add(Tag + ".LateUpdate");
-    protected internal override void OnDisable() => Calls.Add(Tag + ".OnDisable");
-    protected internal override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
+    protected override void Awake() => Calls.Add(Tag + ".Awake");
+    protected override void OnEnable() => Calls.Add(Tag + ".OnEnable");
+    protected override void Start() => Calls.Add(Tag + ".Start");
+    protected override void Update() => Calls.Add(Tag + ".Update");
+    protected override void LateUpdate() => Calls.Add(Tag + ".LateUpdate");
+    protected override void OnDisable() => Calls.Add(Tag + ".OnDisable");
+    protected override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
 
     public Sequence Run(IEnumerator<Wait> steps) => StartSequence(steps);
 }

@@ -1,0 +1,13 @@
+using BenchmarkDotNet.Running;
+using Blorp.Bench.Engine;
+
+// `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot);
+// anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
+if (args.Length > 0 && args[0] == "frames")
+{
+    HeadlessFrameBench.Run(Console.Out);
+    FrameHarnesses.RunWindow(Console.Out);
+    return 0;
+}
+BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBench).Assembly).Run(args);
+return 0;
