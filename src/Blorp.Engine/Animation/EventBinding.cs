@@ -1,0 +1,131 @@
+using System.Reflection;
+
+namespace Blorp.Engine;
+
+/// <summary>A clip event tied to a method of a component on the animated node, as a typed delegate made once.</summary>
+internal sealed class EventBinding
+{
+    private readonly AnimationEvent _event;
+    private readonly Node _node;
+    private readonly string _clipName;
+    private Action? _call;
+    private Action<int>? _callInt;
+    private Action<float>? _callFloat;
+    private Action<string>? _callString;
+    private Action<bool>? _callBool;
+    private bool _reported;
+
+    public EventBinding(AnimationEvent e, Node node, string clipName)
+    {
+        _event = e;
+        _node = node;
+        _clipName = clipName;
+        Resolve();
+    }
+
+    public float Time => _event.time;
+
+    public void Invoke()
+    {
+        if (_call == null && _callInt == null && _callFloat == null && _callString == null && _callBool == null)
+        {
+            // Components may have been added since binding; look once more before giving up on it.
+            if (!Resolve())
+            {
+                if (!_reported)
+                {
+                    _reported = true;
+                    Log.Error($"animation \"{_clipName}\": no component on \"{_node.Name}\" has a public method \"{_event.function}\" taking nothing, an int, a float, a string or a bool");
+                }
+                return;
+            }
+        }
+        if (_call != null)
+        {
+            _call();
+        }
+        else if (_callInt != null)
+        {
+            _callInt(_event.@int ?? 0);
+        }
+        else if (_callFloat != null)
+        {
+            _callFloat(_event.@float ?? 0f);
+        }
+        else if (_callString != null)
+        {
+            _callString(_event.@string ?? "");
+        }
+        else
+        {
+            _callBool!(_event.@bool ?? false);
+        }
+    }
+
+    // The first component with a usable public method of that name; with overloads, the one that takes the argument given.
+    private bool Resolve()
+    {
+        foreach (var component in _node.Components)
+        {
+            MethodInfo? best = null;
+            foreach (var m in component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (m.Name != _event.function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+                var ps = m.GetParameters();
+                if (ps.Length > 1 || (ps.Length == 1 && !IsArgumentType(ps[0].ParameterType)))
+                {
+                    continue;
+                }
+                if (best == null || Given(ps.Length == 0 ? null : ps[0].ParameterType))
+                {
+                    best = m;
+                }
+            }
+            if (best != null)
+            {
+                Bind(component, best);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Given(Type? t) =>
+        t == typeof(int) ? _event.@int != null
+        : t == typeof(float) ? _event.@float != null
+        : t == typeof(string) ? _event.@string != null
+        : t == typeof(bool) ? _event.@bool != null
+        : _event.@int == null && _event.@float == null && _event.@string == null && _event.@bool == null;
+
+    private static bool IsArgumentType(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(bool);
+
+    private void Bind(Component component, MethodInfo m)
+    {
+        var ps = m.GetParameters();
+        if (ps.Length == 0)
+        {
+            _call = m.CreateDelegate<Action>(component);
+            return;
+        }
+        var t = ps[0].ParameterType;
+        if (t == typeof(int))
+        {
+            _callInt = m.CreateDelegate<Action<int>>(component);
+        }
+        else if (t == typeof(float))
+        {
+            _callFloat = m.CreateDelegate<Action<float>>(component);
+        }
+        else if (t == typeof(string))
+        {
+            _callString = m.CreateDelegate<Action<string>>(component);
+        }
+        else
+        {
+            _callBool = m.CreateDelegate<Action<bool>>(component);
+        }
+    }
+}
