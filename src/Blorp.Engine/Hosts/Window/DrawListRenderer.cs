@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Blorp.Engine;
+
+/// <summary>
+/// Draws a frame's draw list with Raylib into a target <see cref="TargetHeight"/> pixels high:
+/// textured quads through rlgl (so any rotation, slice or tile is one quad each) and text glyph by
+/// glyph. The engine's y-up screen points are flipped to Raylib's y-down here. Blending is
+/// premultiplied, so tints are premultiplied too.
+/// </summary>
+internal sealed unsafe class DrawListRenderer
+{
+    private const float LineSpacing = 1.1f;
+
+    private readonly SpriteTextures _textures;
+    private readonly WindowFonts _fonts;
+    private readonly List<int> _lines = [];
+
+    public DrawListRenderer(SpriteTextures textures, WindowFonts fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public float TargetHeight { get; set; }
+
+    public void Draw(DrawList list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var item = ref list[i];
+            if (item.Kind == DrawKind.Text)
+            {
+                DrawText(ref item);
+            }
+            else
+            {
+                DrawQuad(ref item);
+            }
+        }
+    }
+
+    private void DrawQuad(ref DrawItem q)
+    {
+        Texture2D texture;
+        float u0, v0, u1, v1;
+        if (q.Kind == DrawKind.Dot)
+        {
+            texture = _textures.Dot;
+            (u0, v0, u1, v1) = (q.U0, q.V0, q.U1, q.V1);
+        }
+        else if (q.Sprite == null || q.Sprite.SourceFile == null)
+        {
+            texture = Raylib.GetShapesTexture();
+            var r = Raylib.GetShapesTextureRectangle();
+            u0 = (r.X + 0.5f) / texture.Width;
+            v0 = (r.Y + 0.5f) / texture.Height;
+            u1 = u0;
+            v1 = v0;
+        }
+        else
+        {
+            var sprite = q.Sprite;
+            texture = _textures.Get(sprite, q.RasterScale);
+            if (texture.Id == 0)
+            {
+                return;
+            }
+            var region = sprite.Region;
+            if (sprite.IsSvg)
+            {
+                (u0, v0, u1, v1) = (q.U0, q.V0, q.U1, q.V1);
+            }
+            else
+            {
+                u0 = (region.x + (q.U0 * region.width)) / texture.Width;
+                u1 = (region.x + (q.U1 * region.width)) / texture.Width;
+                v0 = (region.y + (q.V0 * region.height)) / texture.Height;
+                v1 = (region.y + (q.V1 * region.height)) / texture.Height;
+            }
+        }
+        var c = Premultiplied(q.Color);
+        var h = TargetHeight;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(q.P0.X, h - q.P0.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(q.P1.X, h - q.P1.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(q.P2.X, h - q.P2.Y);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(q.P3.X, h - q.P3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(ref DrawItem t)
+    {
+        var text = t.Text!;
+        if (t.FontPixels < 0.5f)
+        {
+            return;
+        }
+        var font = _fonts.Get(t.Style, t.FontPixels);
+        if (font.Texture.Id == 0)
+        {
+            font = Raylib.GetFontDefault();
+        }
+        var size = t.FontPixels;
+        var scale = size / font.BaseSize;
+        var spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+        var lineHeight = size * LineSpacing;
+
+        BreakLines(text, font, scale, spacing, t.Wrap && t.BoxSize.X > 0 ? t.BoxSize.X : 0f);
+        var lineCount = _lines.Count / 3;
+        var blockHeight = ((lineCount - 1) * lineHeight) + size;
+        var blockBottom = (t.BoxSize.Y - blockHeight) * t.Alignment.Vertical();
+        var across = t.Alignment.Horizontal();
+        var tint = Premultiplied(t.Color);
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(t.P0.X, TargetHeight - t.P0.Y, 0);
+        Rlgl.Rotatef(-t.Rotation, 0, 0, 1);
+        for (var line = 0; line < lineCount; line++)
+        {
+            var start = _lines[line * 3];
+            var end = _lines[(line * 3) + 1];
+            var width = _lines[(line * 3) + 2] / 64f;
+            var x = (t.BoxSize.X - width) * across;
+            // Local y grows upwards from the box's bottom; Raylib's grows downwards from the same point.
+            var top = blockBottom + blockHeight - (line * lineHeight);
+            for (var i = start; i < end; i++)
+            {
+                var cp = (int)text[i];
+                var index = Raylib.GetGlyphIndex(font, cp);
+                if (cp != ' ' && cp != '\t')
+                {
+                    Raylib.DrawTextCodepoint(font, cp, new Vector2(x, -top), size, tint);
+                }
+                x += Advance(font, index, scale) + spacing;
+            }
+        }
+        Rlgl.PopMatrix();
+    }
+
+    // Fills _lines with (start, end, width * 64) triples: explicit breaks, and at spaces past maxWidth.
+    private void BreakLines(string text, Font font, float scale, float spacing, float maxWidth)
+    {
+        _lines.Clear();
+        var lineStart = 0;
+        var lastSpace = -1;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                AddLine(lineStart, i, width);
+                lineStart = i + 1;
+                lastSpace = -1;
+                width = 0f;
+                continue;
+            }
+            var advance = Advance(font, Raylib.GetGlyphIndex(font, c), scale) + spacing;
+            if (maxWidth > 0 && width + advance > maxWidth && i > lineStart && c != ' ')
+            {
+                if (lastSpace > lineStart)
+                {
+                    AddLine(lineStart, lastSpace, Measure(text, lineStart, lastSpace, font, scale, spacing));
+                    lineStart = lastSpace + 1;
+                    width = Measure(text, lineStart, i, font, scale, spacing);
+                }
+                else
+                {
+                    AddLine(lineStart, i, width);
+                    lineStart = i;
+                    width = 0f;
+                }
+                lastSpace = -1;
+            }
+            if (c == ' ')
+            {
+                lastSpace = i;
+            }
+            width += advance;
+        }
+        AddLine(lineStart, text.Length, width);
+    }
+
+    private void AddLine(int start, int end, float width)
+    {
+        _lines.Add(start);
+        _lines.Add(end);
+        _lines.Add((int)(width * 64f));
+    }
+
+    private static float Measure(string text, int start, int end, Font font, float scale, float spacing)
+    {
+        var w = 0f;
+        for (var i = start; i < end; i++)
+        {
+            w += Advance(font, Raylib.GetGlyphIndex(font, text[i]), scale) + spacing;
+        }
+        return w;
+    }
+
+    private static float Advance(Font font, int index, float scale)
+    {
+        var advance = font.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : font.Recs[index].Width) * scale;
+    }
+
+    private static RColor Premultiplied(Color c)
+    {
+        var a = Math.Clamp(c.a, 0f, 1f);
+        return new RColor(
+            (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * a * 255f),
+            (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * a * 255f),
+            (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * a * 255f),
+            (byte)MathF.Round(a * 255f));
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Blorp.Engine;
+
+/// <summary>
+/// Runs the engine in a Raylib window: a resizable portrait window with vsync, HiDPI aware. The game
+/// draws into a texture the size of its logical surface (the window, or a 9:16 part of a wider
+/// one), which is fitted into the window; the mouse comes back through the same transform. Each
+/// frame: feed the mouse and keys, step the runtime by the frame's time, then draw the world through
+/// the main camera and the canvases over it. Every Raylib call of the engine lives in this folder.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>The exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public const string NoDisplayMessage = "blorp: no display found; run with --headless to play without a window";
+
+    private static readonly RColor Bars = new(24, 20, 30, 255);
+
+    /// <summary>Opens the window, lets <paramref name="setup"/> fill the runtime, and runs until closed or out of frames.</summary>
+    public static int Run(WindowHostOptions options, Action<Runtime> setup)
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        // Raylib's own start-up chatter (and its complaints when there is no display) stay quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var runtime = new Runtime();
+        try
+        {
+            using var session = new WindowSession(runtime, options);
+            session.Run(setup);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>One run of the window: the runtime, the textures and fonts it loaded, and the frame loop.</summary>
+    private sealed class WindowSession : IDisposable
+    {
+        private readonly Runtime _runtime;
+        private readonly WindowHostOptions _options;
+        private readonly DrawList _drawList = new();
+        private readonly SpriteTextures _textures = new();
+        private readonly CameraShake _shake = new();
+        private readonly Action<HapticPulse> _onPulse;
+        private WindowFonts? _fonts;
+        private DrawListRenderer? _renderer;
+        private RenderTexture2D _target;
+        private WindowViewport _viewport;
+        private bool _shutDown;
+
+        public WindowSession(Runtime runtime, WindowHostOptions options)
+        {
+            _runtime = runtime;
+            _options = options;
+            _onPulse = _shake.Pulse;
+        }
+
+        public void Run(Action<Runtime> setup)
+        {
+            _runtime.MakeCurrent();
+            Camera.ForgetMain();
+            HostServices.InstallWindow(_runtime);
+            Resize();
+            Haptics.OnPulse += _onPulse;
+            setup(_runtime);
+            var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
+            _fonts = new WindowFonts(fontFolder);
+            _renderer = new DrawListRenderer(_textures, _fonts);
+
+            var frames = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                Resize();
+                FeedInput();
+                var dt = Raylib.GetFrameTime();
+                _runtime.Step(dt);
+                var camera = Camera.Main;
+                if (camera != null && !camera.IsDestroyed)
+                {
+                    camera.ShakeOffset = _shake.Tick(dt);
+                }
+                DrawFrame();
+                frames++;
+                if (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
+                {
+                    break;
+                }
+            }
+            if (_options.ScreenshotPath != null)
+            {
+                SaveScreenshot(_options.ScreenshotPath);
+            }
+            _options.OnClose?.Invoke(_runtime);
+            ShutDown();
+        }
+
+        private void ShutDown()
+        {
+            if (_shutDown)
+            {
+                return;
+            }
+            _shutDown = true;
+            Haptics.OnPulse -= _onPulse;
+            _runtime.Shutdown();
+            Runtime.ClearCurrent();
+        }
+
+        private static string LocateAssets()
+        {
+            try
+            {
+                return AssetRegistry.LocateRoot();
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return Path.Combine(AppContext.BaseDirectory, "assets");
+            }
+        }
+
+        // The logical surface follows the window: a new size means a new target texture.
+        private void Resize()
+        {
+            var viewport = WindowViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (viewport == _viewport && _target.Id != 0)
+            {
+                return;
+            }
+            _viewport = viewport;
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(viewport.LogicalWidth, viewport.LogicalHeight);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _runtime.Screen.SetSize(viewport.LogicalWidth, viewport.LogicalHeight);
+        }
+
+        private void FeedInput()
+        {
+            var dpi = Raylib.GetWindowScaleDPI();
+            var mouse = Raylib.GetMousePosition() * dpi;
+            _runtime.Input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), _viewport.ToEngine(mouse));
+            var keys = KeyMap.Pairs;
+            for (var i = 0; i < keys.Length; i++)
+            {
+                _runtime.Input.FeedKey(keys[i].key, Raylib.IsKeyDown(keys[i].code));
+            }
+        }
+
+        private void DrawFrame()
+        {
+            var camera = Camera.Main;
+            var background = camera != null && !camera.IsDestroyed ? camera.Background : Color.FromHex("#F2EFEA");
+            _drawList.Clear();
+            if (camera != null && !camera.IsDestroyed && camera.IsActiveAndEnabled)
+            {
+                _runtime.Render.BuildWorld(_drawList, camera, _runtime.Screen);
+            }
+            _runtime.Render.BuildCanvases(_drawList);
+
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(ToRaylib(background));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.DisableBackfaceCulling();
+            _renderer!.TargetHeight = _viewport.LogicalHeight;
+            _renderer.Draw(_drawList);
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            // Raylib draws the window in screen units; the viewport is in render pixels.
+            var dpi = Raylib.GetWindowScaleDPI();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            var dest = new Rectangle(_viewport.X / dpi.X, _viewport.Y / dpi.Y, _viewport.Width / dpi.X, _viewport.Height / dpi.Y);
+            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            Raylib.EndDrawing();
+        }
+
+        // The last frame drawn, as the game's surface (the window's letterbox bars are not part of it).
+        private void SaveScreenshot(string path)
+        {
+            var image = Raylib.LoadImageFromTexture(_target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"the screenshot could not be written to {path}");
+            }
+            Raylib.UnloadImage(image);
+        }
+
+        private static RColor ToRaylib(Color c) => new(
+            (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.a, 0f, 1f) * 255f));
+
+        public void Dispose()
+        {
+            ShutDown();
+            _fonts?.Dispose();
+            _textures.Dispose();
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+                _target = default;
+            }
+        }
+    }
+}

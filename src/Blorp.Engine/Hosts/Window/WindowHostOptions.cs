@@ -1,0 +1,22 @@
+namespace Blorp.Engine;
+
+/// <summary>How the window host opens and runs its window.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>The window's size in screen units (pixels unless the desktop scales).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Blorp";
+
+    /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Where to save the last frame drawn, as PNG; null saves nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Called when the window closes or the frames run out, before the runtime shuts down (the game saves here).</summary>
+    public Action<Runtime>? OnClose { get; init; }
+}
