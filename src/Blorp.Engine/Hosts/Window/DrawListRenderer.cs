@@ -148,7 +148,7 @@ internal sealed unsafe class DrawListRenderer
         Rlgl.PopMatrix();
     }
 
-    // Fills _lines with (start, end, width * 64) triples: explicit breaks, and at spaces past maxWidth.
+    // Fills _lines with (start, end, width * 64) triples: explicit breaks, and at the last space before maxWidth.
     private void BreakLines(string text, Font font, float scale, float spacing, float maxWidth)
     {
         _lines.Clear();
@@ -167,20 +167,12 @@ internal sealed unsafe class DrawListRenderer
                 continue;
             }
             var advance = Advance(font, Raylib.GetGlyphIndex(font, c), scale) + spacing;
-            if (maxWidth > 0 && width + advance > maxWidth && i > lineStart && c != ' ')
+            // Lines break at spaces only: a single word wider than the box runs over, as a number must.
+            if (maxWidth > 0 && width + advance > maxWidth && c != ' ' && lastSpace > lineStart)
             {
-                if (lastSpace > lineStart)
-                {
-                    AddLine(lineStart, lastSpace, Measure(text, lineStart, lastSpace, font, scale, spacing));
-                    lineStart = lastSpace + 1;
-                    width = Measure(text, lineStart, i, font, scale, spacing);
-                }
-                else
-                {
-                    AddLine(lineStart, i, width);
-                    lineStart = i;
-                    width = 0f;
-                }
+                AddLine(lineStart, lastSpace, Measure(text, lineStart, lastSpace, font, scale, spacing));
+                lineStart = lastSpace + 1;
+                width = Measure(text, lineStart, i, font, scale, spacing);
                 lastSpace = -1;
             }
             if (c == ' ')

@@ -2,13 +2,10 @@ namespace Blorp.Engine;
 
 internal static partial class HostServices
 {
-    /// <summary>The window host's systems: those every host has, then the window's own devices.</summary>
+    /// <summary>The window host's systems: those every host has, then the window's sound device.</summary>
     public static void InstallWindow(Runtime runtime)
     {
         InstallCommon(runtime);
-        InstallWindowDevices(runtime);
+        InstallWindowAudio(runtime);
     }
-
-    /// <summary>Where a device of the window host (the Raylib sound output) installs itself; nothing when none does.</summary>
-    static partial void InstallWindowDevices(Runtime runtime);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -97,11 +98,13 @@ public static class WindowHost
             _renderer = new DrawListRenderer(_textures, _fonts);
 
             var frames = 0;
+            // Frame time from our own clock: Raylib's first figure would include the setup above.
+            var last = Stopwatch.GetTimestamp();
+            var dt = 1f / 60f;
             while (!Raylib.WindowShouldClose())
             {
                 Resize();
                 FeedInput();
-                var dt = Raylib.GetFrameTime();
                 _runtime.Step(dt);
                 var camera = Camera.Main;
                 if (camera != null && !camera.IsDestroyed)
@@ -109,6 +112,9 @@ public static class WindowHost
                     camera.ShakeOffset = _shake.Tick(dt);
                 }
                 DrawFrame();
+                var now = Stopwatch.GetTimestamp();
+                dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
                 frames++;
                 if (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
                 {
@@ -194,6 +200,8 @@ public static class WindowHost
             Rlgl.DisableBackfaceCulling();
             _renderer!.TargetHeight = _viewport.LogicalHeight;
             _renderer.Draw(_drawList);
+            // Mirrored quads wind the other way: draw the batch before culling comes back on.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();

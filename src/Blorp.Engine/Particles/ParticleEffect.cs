@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Blorp.Engine;
+
+/// <summary>
+/// A running particle effect: it emits its template's burst when it starts, streams while its
+/// template says so, and moves, shrinks and fades its particles over their life. The particles live
+/// in an array made once, so a running effect allocates nothing per frame. It goes with its node;
+/// unless looping, the node destroys itself once emission is over and every particle has died.
+/// </summary>
+public sealed class ParticleEffect : WorldRenderer
+{
+    private Particle[] _particles = [];
+    private float _time;
+    private float _streamDebt;
+    private bool _emitting;
+    private uint _random = 1;
+
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public float Rotation;
+        public float Spin;
+        public bool Alive;
+    }
+
+    public ParticleTemplate? Template { get; set; }
+
+    /// <summary>Repeats emission forever; defaults to the template's loop.</summary>
+    public bool? Loop { get; set; }
+
+    /// <summary>Destroys the node when the effect has ended (not looping, emission over, no particle left).</summary>
+    public bool DestroyWhenDone { get; set; } = true;
+
+    public int AliveCount { get; private set; }
+
+    /// <summary>The effect has emitted all it will and every particle has died.</summary>
+    public bool IsDone => !_emitting && AliveCount == 0 && Started;
+
+    /// <summary>Starts an effect on its own node at a world position.</summary>
+    public static ParticleEffect Spawn(ParticleTemplate template, Vector3 position)
+    {
+        var node = new Node(Name(template)) { LocalPosition = position };
+        return node.AddComponent<ParticleEffect>(e => e.Template = template);
+    }
+
+    /// <summary>Starts an effect on a new child of <paramref name="parent"/>, at its origin: it follows the parent and goes with it.</summary>
+    public static ParticleEffect Spawn(ParticleTemplate template, Node parent)
+    {
+        var node = new Node(Name(template), parent);
+        return node.AddComponent<ParticleEffect>(e => e.Template = template);
+    }
+
+    /// <summary>Stops emitting; the particles already out live their lives.</summary>
+    public void Stop() => _emitting = false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Template != null)
+        {
+            SortingOrder = Template.sortingOrder;
+        }
+        // One draw from the engine's source per effect; the particles then use their own sequence.
+        _random = (uint)RandomSource.Range(1, int.MaxValue);
+    }
+
+    protected override void Start()
+    {
+        if (Template == null)
+        {
+            return;
+        }
+        // Made once here (the template may have been set after the effect was added), never per frame.
+        var capacity = Math.Max(1, Template.Capacity(Loop ?? Template.loop));
+        if (_particles.Length < capacity)
+        {
+            _particles = new Particle[capacity];
+        }
+        _emitting = true;
+        Burst();
+    }
+
+    protected override void Update()
+    {
+        var template = Template;
+        if (template == null)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        Simulate(template, dt);
+        if (_emitting)
+        {
+            _time += dt;
+            if (template.rate > 0)
+            {
+                _streamDebt += template.rate * MathF.Min(dt, MathF.Max(0f, template.duration - (_time - dt)));
+                while (_streamDebt >= 1f)
+                {
+                    _streamDebt -= 1f;
+                    EmitOne(template);
+                }
+            }
+            if (_time >= template.duration)
+            {
+                if (Loop ?? template.loop)
+                {
+                    _time -= template.duration;
+                    Burst();
+                }
+                else
+                {
+                    _emitting = false;
+                }
+            }
+        }
+        if (!_emitting && AliveCount == 0 && DestroyWhenDone && !(Loop ?? template.loop))
+        {
+            Node.Destroy();
+        }
+    }
+
+    private void Simulate(ParticleTemplate template, float dt)
+    {
+        var alive = 0;
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (!p.Alive)
+            {
+                continue;
+            }
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                p.Alive = false;
+                continue;
+            }
+            p.Velocity += template.gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            alive++;
+        }
+        AliveCount = alive;
+    }
+
+    private void Burst()
+    {
+        for (var i = 0; i < Template!.burstCount; i++)
+        {
+            EmitOne(Template);
+        }
+    }
+
+    private void EmitOne(ParticleTemplate t)
+    {
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.Alive)
+            {
+                continue;
+            }
+            var direction = Between(t.angle) * MathF.PI / 180f;
+            var speed = Between(t.speed);
+            var offset = Vector2.Zero;
+            if (t.radius > 0)
+            {
+                var a = Next() * MathF.PI * 2f;
+                offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (t.radius * MathF.Sqrt(Next()));
+            }
+            if (t.worldSpace)
+            {
+                var w = Node.WorldPosition;
+                offset += new Vector2(w.X, w.Y);
+            }
+            p = new Particle
+            {
+                Position = offset,
+                Velocity = new Vector2(MathF.Cos(direction), MathF.Sin(direction)) * speed,
+                Life = Between(t.lifetime),
+                Spin = Between(t.spin),
+                Alive = true,
+            };
+            AliveCount++;
+            return;
+        }
+    }
+
+    internal override void Emit(DrawList list, in WorldView view)
+    {
+        var t = Template;
+        if (t == null || AliveCount == 0)
+        {
+            return;
+        }
+        var toScreen = t.worldSpace ? view.ToScreen : view.NodeToScreen(Node);
+        var sprite = t.sprite;
+        var aspect = sprite == null ? 1f : sprite.Region.height / sprite.Region.width;
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (!p.Alive)
+            {
+                continue;
+            }
+            var f = p.Age / p.Life;
+            var color = Color.Lerp(t.startColor, t.endColor, f);
+            var size = float.Lerp(t.startSize, t.endSize, f);
+            if (color.a <= 0f || size <= 0f)
+            {
+                continue;
+            }
+            var m = Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position) * toScreen;
+            var hw = size / 2f;
+            var hh = hw * aspect;
+            if (sprite == null)
+            {
+                list.AddQuad(null, m, -hw, -hh, hw, hh, 0, 0, 1, 1, color, 1f, DrawKind.Dot);
+            }
+            else
+            {
+                list.AddQuad(sprite, m, -hw, -hh, hw, hh, 0, 0, 1, 1, color, DrawMath.MaxAxisScale(m) * size / sprite.Region.width);
+            }
+        }
+    }
+
+    private float Between(Vector2 range) => range.X + ((range.Y - range.X) * Next());
+
+    // xorshift32: cheap, allocation-free, and reproducible from the one engine draw above.
+    private float Next()
+    {
+        var x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    private static string Name(ParticleTemplate template) =>
+        template.AssetName.Length > 0 ? template.AssetName : "Particles";
+}
