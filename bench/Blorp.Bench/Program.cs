@@ -6,7 +6,7 @@ using Blorp.Bench.Engine;
 if (args.Length > 0 && args[0] == "frames")
 {
     HeadlessFrameBench.Run(Console.Out);
-    FrameHarnesses.RunWindow(Console.Out);
+    Blorp.Bench.Frames.WindowFrameBench.Run(Console.Out);
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBench).Assembly).Run(args);

@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Engine;
 
 namespace Blorp.App;
@@ -5,10 +6,25 @@ namespace Blorp.App;
 /// <summary>Every kind of asset the game has, registered and loaded before the first scene starts.</summary>
 public static class AppAssets
 {
+    /// <summary>Where synthesised sounds are cached between runs.</summary>
+    public static string SoundCache => Path.Combine(DataFolder.Path, "cache", "sounds");
+
     public static AssetRegistry Load(string? root = null)
     {
         var registry = new AssetRegistry(root ?? AssetRegistry.LocateRoot());
+        RegisterKinds(registry);
         registry.LoadAll();
         return registry;
+    }
+
+    /// <summary>Declares every kind; sounds come first, since data files name clips.</summary>
+    public static void RegisterKinds(AssetRegistry registry)
+    {
+        AudioAssets.Register(registry, SoundCache);
+        SpriteAssets.Register(registry);
+        AnimationAssets.Register(registry);
+        ParticleAssets.Register(registry);
+        ParticleAssets.Register(registry);
+        GameAssets.Register(registry);
     }
 }

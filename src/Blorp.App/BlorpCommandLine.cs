@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Blorp.App.Commands;
 using Blorp.Engine;
 
 namespace Blorp.App;
@@ -37,7 +38,9 @@ public static class BlorpCommandLine
 
     private static IEnumerable<Command> Commands()
     {
-        yield break;
+        yield return SoundsCommand.Create();
+        yield return AutoplayCommand.Create();
+        yield return GalleryCommand.Create();
     }
 
     /// <summary>Prints one line to standard error and returns the exit code for bad input.</summary>

@@ -31,20 +31,32 @@ public static class GameLauncher
         using var host = new HeadlessHost(seed: options.Seed);
         Setup(host.Runtime, options);
         host.Step(options.Frames > 0 ? options.Frames : DefaultHeadlessFrames);
+        Closing(host.Runtime);
         Log.Info($"headless run ended after {host.Runtime.Clock.FrameCount} frames");
         return 0;
     }
 
     private static int RunWindow(LaunchOptions options)
     {
-        _ = options;
-        return BlorpCommandLine.Fail("the window host is not built yet; run with --headless");
+        if (options.Seed != 0)
+        {
+            RandomSource.Seed(options.Seed);
+        }
+        // A bad asset stops the setup; the window closes and the message reaches Run's handler.
+        return WindowHost.Run(
+            new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, OnClose = Closing },
+            runtime => Setup(runtime, options));
     }
 
     /// <summary>Loads every asset, then opens the first scene.</summary>
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
         runtime.Assets = AppAssets.Load();
-        _ = options;
+        SampleScene.Register(runtime);
+        _ = options.Sample;
+        runtime.Scenes.LoadNow(SampleScene.Name);
     }
+
+    /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>
+    private static void Closing(Runtime runtime) => _ = runtime;
 }

@@ -49,11 +49,19 @@ public static class SampleScene
         AddSprite("Blob", sprites.Get("sample/blob"), BlobPosition, 0f);
         AddSprite("Star", sprites.Get("sample/star"), StarPosition, 12f);
 
-        // The moving node. The animation engineer's clip player takes over here: replace SampleMover
-        // with an animator playing the sample's clip (and its clip event) once it exists.
-        var mover = AddSprite("Mover", sprites.Get("sample/blob"), new Vector3(0, -2.2f, 0), 0f);
-        mover.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        // The moving node: it sways in code, and its child bobs to the sample clip, whose event
+        // (OnBob, every loop) makes it hop now and then.
+        var mover = new Node("Mover") { LocalPosition = new Vector3(0, -2.2f, 0), LocalScale = new Vector3(SpriteScale, SpriteScale, 1f) };
         mover.AddComponent<SampleMover>();
+        var bobber = AddSprite("Bobber", sprites.Get("sample/blob"), Vector3.Zero, 0f);
+        bobber.SetParent(mover);
+        bobber.LocalPosition = Vector3.Zero;
+        bobber.LocalScale = Vector3.One;
+        if (Runtime.Current!.Assets?.TryGet<AnimatorController>("sample/sample", out var controller) == true)
+        {
+            bobber.AddComponent<Animator>(a => a.controller = controller);
+        }
+        bobber.AddComponent<SampleBobListener>();
 
         var sparkles = new Node("Sparkles", mover);
         sparkles.AddComponent<ParticleEffect>(e => e.Template = Sparkles(sprites.Get("sample/star")));
@@ -156,7 +164,7 @@ public static class SampleScene
     }
 }
 
-/// <summary>Sways its node side to side: the sample's moving node until a clip drives it.</summary>
+/// <summary>Sways its node side to side while its child bobs to a clip.</summary>
 public sealed class SampleMover : Component
 {
     private Vector3 _rest;
@@ -168,6 +176,24 @@ public sealed class SampleMover : Component
         var t = Time.TimeSinceStart;
         Node.LocalPosition = _rest + new Vector3(MathF.Sin(t * 1.6f) * 2.4f, MathF.Abs(MathF.Sin(t * 3.2f)) * 0.5f, 0f);
         Node.LocalRotation = MathF.Sin(t * 1.6f) * -12f;
+    }
+}
+
+/// <summary>Answers the bob clip's event: every fourth bob the node hops, every sixth it spins.</summary>
+public sealed class SampleBobListener : Component
+{
+    /// <summary>Bobs heard so far.</summary>
+    public int Bobs { get; private set; }
+
+    public void OnBob()
+    {
+        Bobs++;
+        var animator = GetComponent<Animator>();
+        animator?.SetBool("excited", Bobs % 4 == 0);
+        if (Bobs % 6 == 0)
+        {
+            animator?.Play("spin", 1);
+        }
     }
 }
 
