@@ -1,3 +1,4 @@
+using Blorp.Core.Save;
 using Blorp.Engine;
 
 namespace Blorp.App;
@@ -58,5 +59,10 @@ public static class GameLauncher
     }
 
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>
-    private static void Closing(Runtime runtime) => _ = runtime;
+    private static void Closing(Runtime runtime)
+    {
+        _ = runtime;
+        // Boosters used and stars earned since the last completed level would be lost otherwise.
+        SaveSystem.SaveOnQuit();
+    }
 }
