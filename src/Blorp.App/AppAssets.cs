@@ -24,7 +24,6 @@ public static class AppAssets
         SpriteAssets.Register(registry);
         AnimationAssets.Register(registry);
         ParticleAssets.Register(registry);
-        ParticleAssets.Register(registry);
         GameAssets.Register(registry);
     }
 }
