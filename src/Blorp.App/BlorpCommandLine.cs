@@ -38,6 +38,8 @@ public static class BlorpCommandLine
 
     private static IEnumerable<Command> Commands()
     {
+        yield return BoardCommand.Create();
+        yield return ReplayCommand.Create();
         yield return SoundsCommand.Create();
         yield return AutoplayCommand.Create();
         yield return GalleryCommand.Create();

@@ -1,6 +1,6 @@
 namespace Blorp.Engine;
 
-/// <summary>The engine's log: plain and error lines to the console and, once a folder is set, to a log file.</summary>
+/// <summary>The engine's log: plain and error lines to standard error and, once a folder is set, to a log file.</summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
@@ -59,14 +59,8 @@ public static class Log
         }
         if (ToConsole)
         {
-            if (prefix.Length > 0)
-            {
-                Console.Error.WriteLine(line);
-            }
-            else
-            {
-                Console.WriteLine(line);
-            }
+            // Standard output belongs to commands that print results (board dumps, tables).
+            Console.Error.WriteLine(line);
         }
     }
 }

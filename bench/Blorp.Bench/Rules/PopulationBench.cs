@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Bench.Rules;
+
+/// <summary>
+/// A level start in the game scene (headless, no views): the seed, a new board, goals, budget and bank,
+/// and the population of six starting pieces, four blockers and ten extra pieces on 8 x 8.
+/// </summary>
+[MemoryDiagnoser]
+public class PopulationBench
+{
+    private HeadlessHost _host = null!;
+    private GameSession _session = null!;
+    private GameRules _rules = null!;
+    private string _dataDir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        _dataDir = Directory.CreateTempSubdirectory("blorp-bench-").FullName;
+        DataFolder.Override(_dataDir);
+        RulesOnly.UseDefaults();
+        _host = new HeadlessHost();
+        GameplayScene.Register(_host.Runtime.Scenes);
+        _host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        GameTests.instance!.onlyDrawGizmoLayer = true;
+        SaveSystem.Data.doneOnBoarding = true;
+        _host.Step();
+        _session = GameSession.instance!;
+        _rules = RulesOnly.Level();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [Benchmark(Description = "level start with population (8 x 8, 20 pieces)")]
+    public int Populate()
+    {
+        _session.BeginGame(_rules);
+        return _session.gameBoard.pieces.Count;
+    }
+}

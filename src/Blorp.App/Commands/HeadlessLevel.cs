@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.App.Commands;
+
+/// <summary>
+/// The game scene in a headless host with the rules alone running, as at the first level after launch:
+/// a fresh save record in a throwaway data folder (tutorial done), no creature views, a quiet log.
+/// </summary>
+internal sealed class HeadlessLevel : IDisposable
+{
+    private readonly string _dataDir;
+    private readonly bool _logToConsole;
+    private readonly HeadlessHost _host;
+
+    private HeadlessLevel(AssetRegistry assets)
+    {
+        _logToConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        _dataDir = Directory.CreateTempSubdirectory("blorp-headless-").FullName;
+        DataFolder.Override(_dataDir);
+        SaveSystem.Init();
+        GameSession.Init();
+        GameVars.Init();
+        _host = new HeadlessHost();
+        _host.Runtime.Assets = assets;
+        GameplayScene.Register(_host.Runtime.Scenes);
+        _host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        GameTests.instance!.onlyDrawGizmoLayer = true;
+        SaveSystem.Data.doneOnBoarding = true;
+        // The scene's listeners attach to the session in their first frame.
+        _host.Step();
+        Session = GameSession.instance!;
+    }
+
+    public GameSession Session { get; }
+    public HeadlessHost Host => _host;
+
+    /// <summary>Loads the game's assets; a bad file throws <see cref="AssetLoadException"/>.</summary>
+    public static AssetRegistry LoadAssets()
+    {
+        var registry = new AssetRegistry(AssetRegistry.LocateRoot());
+        AppAssets.RegisterKinds(registry);
+        ParticleAssets.Register(registry);
+        GameAssets.Register(registry);
+        registry.LoadAll();
+        return registry;
+    }
+
+    public static HeadlessLevel Open(AssetRegistry assets) => new(assets);
+
+    /// <summary>The rules of level <paramref name="index"/> of the level list (clamped into it).</summary>
+    public static GameRules Level(int index) => MasterManager.Levels.GetLevel(index);
+
+    /// <summary>A copy of the rules that uses a fixed seed.</summary>
+    public static GameRules WithSeed(GameRules rules, int seed, AssetRegistry assets)
+    {
+        var copy = JsonSerializer.Deserialize<GameRules>(JsonSerializer.Serialize(rules, assets.JsonOptions), assets.JsonOptions)!;
+        copy.useFixedSeed = true;
+        copy.seed = seed;
+        return copy;
+    }
+
+    /// <summary>The board as one JSON object: seed, size, moves, pieces in list order, bank, goals.</summary>
+    public string BoardJson()
+    {
+        var board = Session.gameBoard;
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seed", Session.Seed);
+            w.WriteNumber("width", board.gridSize.x);
+            w.WriteNumber("height", board.gridSize.y);
+            w.WriteNumber("moves", Session.moves);
+            w.WriteStartArray("pieces");
+            foreach (var p in board.pieces)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("x", p.coords.x);
+                w.WriteNumber("y", p.coords.y);
+                w.WriteNumber("id", p.value);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("bank");
+            foreach (var id in Session.pieceBank)
+            {
+                w.WriteNumberValue(id);
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("goals");
+            foreach (var g in Session.activeGoals)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", g.id);
+                w.WriteNumber("count", g.count);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        DataFolder.Override(null);
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+        Log.ToConsole = _logToConsole;
+    }
+
+    /// <summary>A whole number from the command line, or null.</summary>
+    public static int? ParseInt(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+}

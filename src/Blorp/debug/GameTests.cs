@@ -1,0 +1,55 @@
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Core.QK;
+
+/// <summary>
+/// The debug settings: flags the rules, the session and the presentation consult at the moment they
+/// need them. Without the component in the scene every flag reads as off.
+/// </summary>
+public sealed class GameTests : Component
+{
+    public static GameTests? instance;
+
+    public bool straightToGamePlay = true;
+    public bool testCompleting = true;
+    public bool clearDataOnLaunch;
+    public bool noMusic = true;
+    public bool doTestGame;
+    public bool disableLinking;
+    public bool unlimitedMoves;
+    /// <summary>No creature views are made; the rules run alone.</summary>
+    public bool onlyDrawGizmoLayer;
+    public bool doBlorpDebug;
+    public bool countMoves;
+    public bool skipOnBoarding;
+    public bool hideGameRules = true;
+    public GameRules? testGame;
+    public int stopAtLevel = 3;
+    public bool shiftPressed;
+    public bool controlPressed;
+    /// <summary>While set, touching a piece removes it.</summary>
+    public bool removingPiece;
+
+    // Stands in when no debug component is in the scene: the rules' flags all off.
+    private static readonly GameTests Off = new()
+    {
+        straightToGamePlay = false,
+        testCompleting = false,
+        noMusic = false,
+        hideGameRules = false,
+    };
+
+    /// <summary>The live debug settings, or all flags off when there are none.</summary>
+    public static GameTests Flags => instance is { IsDestroyed: false } live ? live : Off;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json.Serialization;
+using Blorp.Core.QK;
+using Blorp.Engine;
+
+namespace Blorp.Gameplay;
+
+/// <summary>One level: board size, move budget, goals, starting pieces and the tuning of random spawning.</summary>
+public sealed class GameRules : IValidatedAsset, INamedAsset
+{
+    public enum GoalType
+    {
+        ClearNumOfPiece = 0,
+    }
+
+    public bool useFixedSeed = true;
+    public int seed = 1;
+    public int startPieces = 10;
+    /// <summary>Ordinary creature types of the level; the random bank draws ids 1 to this - 1.</summary>
+    public int numberOfDifferentPieces = 5;
+    public int startBlockers = 4;
+    public int moveCount = 15;
+    public GridCoord gridSize = new(8, 8);
+    public float nicePieceAddedChance = 0.25f;
+    /// <summary>The nice-placement chance while game time is below one second (the level start).</summary>
+    public float nicePieceAddedChanceStart = 0.05f;
+    public float blockersStartJoined = 0.05f;
+    public bool spawnRandomPieces = true;
+    public int maxPieces = 15;
+    public float newPieceTime = 2f;
+    public bool isBossMap;
+    public bool givesPrize;
+    public int bankSize = 30;
+    public bool isOnBoarding;
+    public List<ClearGoal> startingPieces = [];
+    public List<ClearGoal> goals = [];
+    public string goalString = "3,3,4";
+
+    /// <summary>The asset's name in the registry ("level0"); empty for rules made in code.</summary>
+    [JsonIgnore]
+    public string AssetName { get; set; } = "";
+
+    /// <summary>Editor action: goals and starting pieces from <see cref="goalString"/>, on shuffled ids.</summary>
+    public void MakeFixedLevel()
+    {
+        var parts = goalString.Split(',');
+        var counts = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            counts[i] = int.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var ids = new List<int>();
+        for (var id = 1; id <= numberOfDifferentPieces; id++)
+        {
+            ids.Add(id);
+        }
+        QK.ShuffleList(ids);
+        goals = [];
+        startingPieces = [];
+        for (var p = 0; p < counts.Length; p++)
+        {
+            goals.Add(new ClearGoal(ids[p], counts[p]));
+            startingPieces.Add(new ClearGoal(ids[p], counts[p]));
+        }
+    }
+
+    /// <summary>Editor action: the starting pieces become a copy of the goals.</summary>
+    public void AddGoalsToStartingPieces()
+    {
+        var copy = new List<ClearGoal>(goals.Count);
+        for (var i = 0; i < goals.Count; i++)
+        {
+            copy.Add(new ClearGoal(goals[i].id, goals[i].count));
+        }
+        startingPieces = copy;
+    }
+
+    /// <summary>The rules a level can start from: a grid with cells and a spawn bank that holds at least one id.</summary>
+    public void Validate()
+    {
+        if (gridSize.x < 1 || gridSize.y < 1)
+        {
+            throw new AssetFieldException("$.gridSize", $"a grid of at least one cell (x and y of 1 or more), found {gridSize}");
+        }
+        Require(goals, "goals");
+        Require(startingPieces, "startingPieces");
+        if (bankSize < 0)
+        {
+            throw new AssetFieldException("$.bankSize", $"a bank size of 0 or more, found {bankSize}");
+        }
+        if (bankSize > 0 && numberOfDifferentPieces < 1)
+        {
+            throw new AssetFieldException("$.numberOfDifferentPieces", $"at least 1 creature type for a bank of {bankSize}, found {numberOfDifferentPieces}");
+        }
+        if (bankSize == 0 && !goals.Exists(static g => g.id != -1 && g.count >= 1))
+        {
+            throw new AssetFieldException("$.bankSize", "a bank size above 0, or a goal of a given id, so that the spawn bank holds an id");
+        }
+        for (var i = 0; i < startingPieces.Count; i++)
+        {
+            if (startingPieces[i].id < 0)
+            {
+                throw new AssetFieldException($"$.startingPieces[{i}].id", $"a piece id of 0 or more, found {startingPieces[i].id}");
+            }
+        }
+        for (var i = 0; i < goals.Count; i++)
+        {
+            if (goals[i].id < -1)
+            {
+                throw new AssetFieldException($"$.goals[{i}].id", $"a piece id, or -1 for any piece, found {goals[i].id}");
+            }
+        }
+    }
+
+    private static void Require(List<ClearGoal> list, string field)
+    {
+        if (list == null)
+        {
+            throw new AssetFieldException("$." + field, "a list of {\"id\", \"count\"} entries");
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null)
+            {
+                throw new AssetFieldException($"$.{field}[{i}]", "an entry {\"id\", \"count\"}");
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Core;
+
+/// <summary>
+/// The main scene, "Gameplay2": the camera, the board area, touch input, the save system, the session,
+/// the sound players, the interface layers and the debug settings, one of each.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay2";
+
+    /// <summary>The camera's depth; the board lies on the plane z = 0 in front of it.</summary>
+    public const float CameraDepth = -10f;
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    /// <summary>Builds the scene's objects under a fresh scene.</summary>
+    public static void Build()
+    {
+        new Node("Main Camera") { LocalPosition = new Vector3(0, 0, CameraDepth) }.AddComponent<Camera>();
+        if (SaveSystem.instance == null || SaveSystem.instance.IsDestroyed)
+        {
+            new Node("SaveSystem").AddComponent<SaveSystem>();
+        }
+        new Node("GameTests").AddComponent<GameTests>(t =>
+        {
+            // The auto-play and the scripted tests are switched off in the shipped scene.
+            t.testCompleting = false;
+        });
+        var area = new Node("GameArea").AddComponent<GameArea>(a => a.gridOffset = 0.25f);
+        var assets = Runtime.Current?.Assets;
+        new Node("AudioController").AddComponent<AudioController>(a => a.clips = Clips(assets, "sfx/"));
+        new Node("VoiceController").AddComponent<VoiceController>(v => v.clips = Clips(assets, "voice/"));
+        new Node("UIAudio").AddComponent<UIAudio>(u =>
+        {
+            u.win = Clip(assets, "ui/win");
+            u.fireworks = Clip(assets, "ui/fireworks");
+        });
+        new Node("UIAnimationLayer").AddComponent<UIAnimationLayer>();
+        new Node("GameplayUI").AddComponent<GameplayUI>();
+        var goals = new Node("GoalsUI").AddComponent<GoalsUI>();
+        new Node("GameSession").AddComponent<GameSession>(s =>
+        {
+            s.gameArea = area;
+            s.goalsUI = goals;
+            s.blorpTemplate = CreatureTemplate.Create(assets);
+            s.starPops = Clips(assets, "star/");
+            if (assets != null && assets.TryGet<GameRules>("tutorial", out var tutorial))
+            {
+                s.onBoardingGame = tutorial;
+            }
+        });
+        new Node("TouchManager").AddComponent<TouchManager>();
+        new Node("GameTouch").AddComponent<GameTouch>();
+    }
+
+    /// <summary>
+    /// Starts a level of the level list at once (the direct start, until the flow opens levels). Call it
+    /// after the scene's first frame, when the listeners have attached to the session.
+    /// </summary>
+    public static void PlayLevel(int index)
+    {
+        var session = GameSession.instance ?? throw new InvalidOperationException("No instance");
+        GameVars.activeLevel = index;
+        session.BeginGame(MasterManager.Levels.GetLevel(index));
+    }
+
+    // The clips under a folder of the sound assets, in name order (the order categories keep them in).
+    private static List<AudioClip> Clips(AssetRegistry? assets, string folder)
+    {
+        var list = new List<AudioClip>();
+        if (assets == null)
+        {
+            return list;
+        }
+        foreach (var (name, clip) in assets.FindAll<AudioClip>())
+        {
+            if (name.StartsWith(folder, StringComparison.Ordinal))
+            {
+                list.Add(clip);
+            }
+        }
+        return list;
+    }
+
+    private static AudioClip? Clip(AssetRegistry? assets, string name) =>
+        assets != null && assets.TryGet<AudioClip>(name, out var clip) ? clip : null;
+}

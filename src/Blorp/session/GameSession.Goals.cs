@@ -1,0 +1,155 @@
+using System.Numerics;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+
+namespace Blorp.Gameplay;
+
+/// <summary>Goals count down as pieces are collected; when all are met the completion sequence clears the board.</summary>
+public sealed partial class GameSession
+{
+    /// <summary>A popped piece, already off the board.</summary>
+    public void GetPiece(GamePiece piece)
+    {
+        completedPieces.Add(piece);
+        GetPiece(piece.value);
+    }
+
+    /// <summary>Counts one collected id towards every goal of that id and every any-piece goal.</summary>
+    public void GetPiece(int pieceValue)
+    {
+        StartSequence(GoalsRefresh());
+        for (var i = 0; i < activeGoals.Count; i++)
+        {
+            var goal = activeGoals[i];
+            if (goal.id == -1 || goal.id == pieceValue)
+            {
+                goal.count--;
+            }
+        }
+        for (var i = 0; i < activeGoals.Count; i++)
+        {
+            if (activeGoals[i].count > 0)
+            {
+                return;
+            }
+        }
+        // The tutorial ends its level itself.
+        if (!inCompleteSequence && !GameVars.onBoarding)
+        {
+            inCompleteSequence = true;
+            completed = true;
+            StartSequence(CompletionSequence());
+        }
+    }
+
+    private IEnumerator<Wait> GoalsRefresh()
+    {
+        yield return Wait.Frame;
+        completedPieces.Clear();
+        OnPiecesUpdated?.Invoke();
+    }
+
+    /// <summary>The popped piece's goal icon flies from its creature, staggered along the pop ripple.</summary>
+    public void AnimatePiece(GamePiece piece)
+    {
+        if (GameTests.Flags.onlyDrawGizmoLayer)
+        {
+            return;
+        }
+        var id = piece.value;
+        Vector2 position;
+        if (piece.blorp != null && !piece.blorp.IsDestroyed)
+        {
+            var p = piece.blorp.Node.WorldPosition;
+            position = new Vector2(p.X, p.Y);
+        }
+        else
+        {
+            position = GameArea.Cells[piece.coords.x, piece.coords.y];
+        }
+        StartSequence(FlyToGoal(id, position, piece.distanceFromPop * Settings.popDelay));
+    }
+
+    private IEnumerator<Wait> FlyToGoal(int id, Vector2 position, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        goalsUI?.AnimatePiece(id, position);
+    }
+
+    /// <summary>Stars for a big pop: icons fly to the star counter and the stars are added half a second later.</summary>
+    public void GiveStars(int amount) => StartSequence(StarsSequence(amount));
+
+    private IEnumerator<Wait> StarsSequence(int amount)
+    {
+        yield return Wait.Frame;
+        var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
+        for (var i = 0; i < Math.Min(copy.Count, amount); i++)
+        {
+            StartSequence(FlyToCounter(copy[i].coords, starSprite, starsRect));
+        }
+        yield return Wait.Seconds(0.5f);
+        SaveSystem.instance?.IncrementStars(amount);
+    }
+
+    private IEnumerator<Wait> CompletionSequence()
+    {
+        yield return Wait.Seconds(1f);
+        if (winParticles != null)
+        {
+            var center = GameArea.WorldCenter;
+            ParticleEffect.Spawn(winParticles, new Vector3(center, 0)).Node.Destroy(5f);
+        }
+        UIAudio.Play(UIAudio.instance?.win);
+        if (UIAudio.instance?.fireworks is { } fireworks)
+        {
+            AudioController.PlayClip(fireworks, false);
+        }
+        var board = gameBoard;
+        while (board.pieces.Count > 0)
+        {
+            board.pieces[0].manualPop = true;
+            board.Calculate();
+            yield return Wait.Seconds(0.05f);
+        }
+        yield return Wait.Seconds(1f);
+        OnLevelCompleted?.Invoke();
+        if (SaveSystem.instance != null)
+        {
+            GameVars.completedLevel = SaveSystem.Data.levelNum;
+            SaveSystem.Data.levelNum++;
+            SaveSystem.Save();
+        }
+    }
+
+    /// <summary>Ends the level for its listeners.</summary>
+    public void CloseGame()
+    {
+        gameActive = false;
+        OnGameEnded?.Invoke();
+    }
+
+    public void EndGame()
+    {
+        gameActive = false;
+        OnGameEnded?.Invoke();
+    }
+
+    /// <summary>Debug: collects one piece of the first unmet goal each frame until the level completes.</summary>
+    public void DebugCompleteLevel() => StartSequence(DebugCompleteSequence());
+
+    private IEnumerator<Wait> DebugCompleteSequence()
+    {
+        while (!completed)
+        {
+            var goal = activeGoals.Find(static g => g.count > 0);
+            if (goal == null)
+            {
+                // Every goal is met (the tutorial never completes): nothing is left to collect.
+                yield break;
+            }
+            GetPiece(goal.id);
+            yield return Wait.Frame;
+        }
+    }
+}

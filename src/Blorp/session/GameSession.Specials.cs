@@ -1,0 +1,158 @@
+using System.Numerics;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+
+namespace Blorp.Gameplay;
+
+/// <summary>The rocket, the star and the bomb, booster placement, and the special piece a big pop earns.</summary>
+public sealed partial class GameSession
+{
+    private static readonly Comparison<GamePiece> ByChainDistance = SortByChainDistance;
+
+    /// <summary>The piece id a booster is placed as.</summary>
+    public static int BoosterPieceId(Booster booster) => booster switch
+    {
+        Booster.Bomb => 11,
+        Booster.Star => 12,
+        Booster.Rocket => 10,
+        _ => throw new ArgumentOutOfRangeException(nameof(booster), booster, null),
+    };
+
+    /// <summary>A touch on an empty cell places the armed booster, then a pending debug piece.</summary>
+    public void PlaceOnEmptyCell(GameBoard board, int x, int y)
+    {
+        if (placeBooster)
+        {
+            board.AddPiece(x, y, BoosterPieceId(boosterToPlace));
+            SaveSystem.instance?.IncrementBooster(boosterToPlace, -1);
+            // Placement ends here even when no booster bar is shown to say so.
+            placeBooster = false;
+            GameplayUI.instance?.PlacedBooster();
+        }
+        if (placeValue != -1)
+        {
+            board.AddPiece(x, y, placeValue);
+            placeValue = -1;
+        }
+    }
+
+    public void NoteMovingPieces(List<GamePiece> pieces, bool newMove)
+    {
+        // Only this move's train is kept, so the list cannot grow over a long game.
+        if (newMove)
+        {
+            testPieces.Clear();
+        }
+        testPieces.AddRange(pieces);
+    }
+
+    /// <summary>The rocket marks every piece on its path, nearest first, and itself.</summary>
+    public void DestroyOnContactMove(GamePiece piece)
+    {
+        var start = new Vector2(piece.coords.x, piece.coords.y);
+        var end = new Vector2(piece.destination.x, piece.destination.y);
+        var direction = GetDirection(start, end);
+        var n = (int)MathF.Ceiling(Vector2.Distance(start, end));
+        for (var i = 1; i <= n; i++)
+        {
+            if (gameBoard.GetPieceAtCoords(piece.coords + (direction * i), out var hit))
+            {
+                hit.popped = true;
+                hit.destroyChain = i;
+                hit.popDelay = i;
+            }
+        }
+        piece.destroyChain = 1;
+        piece.popped = true;
+    }
+
+    /// <summary>The star, ending against a piece, pops every piece of that piece's id, the farthest first.</summary>
+    public void DoStar(GamePiece piece, GridCoord aimingDirection)
+    {
+        if (!gameBoard.GetPieceAtCoords(piece.destination + aimingDirection, out var target))
+        {
+            return;
+        }
+        piece.popped = true;
+        piece.destroyChain = 1;
+        var targets = new List<GamePiece>();
+        var starCell = GameArea.Cells[piece.coords.x, piece.coords.y];
+        for (var i = 0; i < gameBoard.pieces.Count; i++)
+        {
+            var p = gameBoard.pieces[i];
+            if (p.value == target.value)
+            {
+                p.chainDistance = Vector2.Distance(GameArea.Cells[p.coords.x, p.coords.y], starCell);
+                targets.Add(p);
+            }
+        }
+        targets.Sort(ByChainDistance);
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var p = targets[i];
+            p.doSoundOnDestroy = true;
+            p.soundOnDestroy = starPops.Count > 0 ? starPops[Math.Min(i, starPops.Count - 1)] : null;
+            p.chainDistance = 0;
+            p.popDelay = i * 1.5f;
+            p.popped = true;
+            p.destroyChain = i;
+        }
+        gameBoard.Calculate();
+    }
+
+    /// <summary>One frame after its move, a bomb that ended against a piece pops itself and the eight cells around it.</summary>
+    public void DoBomb(GamePiece piece, GridCoord aimingDirection) => StartSequence(BombSequence(gameBoard, piece, aimingDirection));
+
+    private static IEnumerator<Wait> BombSequence(GameBoard board, GamePiece bomb, GridCoord aimingDirection)
+    {
+        yield return Wait.Frame;
+        if (!board.GetPieceAtCoords(bomb.coords + aimingDirection, out _))
+        {
+            yield break;
+        }
+        bomb.destroyChain = 2;
+        bomb.popped = true;
+        var dirs = GridCoord.allDirections;
+        for (var i = 0; i < dirs.Length; i++)
+        {
+            if (board.GetPieceAtCoords(bomb.coords + dirs[i], out var p))
+            {
+                p.popped = true;
+                p.destroyChain = 2;
+                p.popDelay = 4;
+            }
+        }
+        board.Calculate();
+    }
+
+    /// <summary>A big pop earns a rocket, bomb or star on one of its cells, half a second later (with a cooldown).</summary>
+    public void SpawnSpecial(List<GamePiece> chain)
+    {
+        if (timeSinceLastSpecial < Settings.specialCoolDown)
+        {
+            return;
+        }
+        timeSinceLastSpecial = 0;
+        var cell = QK.GetRandomItem(chain).coords;
+        StartSequence(SpawnSpecialSequence(gameBoard, cell));
+    }
+
+    private static IEnumerator<Wait> SpawnSpecialSequence(GameBoard board, GridCoord cell)
+    {
+        yield return Wait.Seconds(0.5f);
+        // Refused when the cell has been filled in the meantime.
+        board.AddPiece(cell, RandomSource.Range(10, 13));
+    }
+
+    /// <summary>The dominant axis from one point to another; ties and the zero vector go vertical (down for zero).</summary>
+    public static GridCoord GetDirection(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        if (MathF.Abs(d.X) > MathF.Abs(d.Y))
+        {
+            return d.X > 0 ? GridCoord.right : GridCoord.left;
+        }
+        return d.Y > 0 ? GridCoord.up : GridCoord.down;
+    }
+}

@@ -1,0 +1,404 @@
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using BlorpView = Blorp.Core.QK.Blorp;
+
+namespace Blorp.Gameplay;
+
+/// <summary>
+/// Starting a level: the rules, the seed, a new board, goals, budget and piece bank, then the starting
+/// pieces, blockers and extra pieces, all drawn from the seeded stream in a fixed order.
+/// </summary>
+public sealed partial class GameSession
+{
+    /// <summary>Starts a level (the tutorial instead while it is not done).</summary>
+    public void BeginGame(GameRules rules)
+    {
+        if (SaveSystem.instance != null && !SaveSystem.Data.doneOnBoarding && onBoardingGame != null)
+        {
+            rules = onBoardingGame;
+        }
+        if (GameTests.Flags.doTestGame && GameTests.Flags.testGame != null)
+        {
+            rules = GameTests.Flags.testGame;
+        }
+        gameRules = rules;
+        timeSinceLastSpecial = 10f;
+        GameVars.onBoarding = rules.isOnBoarding;
+        inCompleteSequence = false;
+        completed = false;
+
+        Seed = rules.useFixedSeed ? rules.seed : RandomSource.Range(0, 1111111111);
+        RNG.Init(Seed);
+
+        gameBoard = new GameBoard(gameRules, this);
+        movesMade = 0;
+        InitGoals();
+        FillBank();
+
+        if (runLogTest && gameLog == null && string.IsNullOrEmpty(gameLogJson))
+        {
+            runLogTest = false;
+        }
+        if (runLogTest)
+        {
+            if (ignoreAdding)
+            {
+                PopulateBoard();
+            }
+            var log = ReplayLog();
+            if (log != null)
+            {
+                _replay = StartSequence(Replay(log));
+            }
+        }
+        else if (doTest)
+        {
+            StartSequence(TestStart());
+            if (populateBoardInTest)
+            {
+                PopulateBoard();
+            }
+        }
+        else
+        {
+            PopulateBoard();
+        }
+
+        gameActive = true;
+        OnGameStarted?.Invoke(gameRules);
+        elapsedTime = 0;
+        gameTime = 0;
+    }
+
+    /// <summary>Working copies of the goals, the board's layout in the world and the move budget.</summary>
+    public void InitGoals()
+    {
+        activeGoals = new List<ClearGoal>(gameRules.goals.Count);
+        for (var i = 0; i < gameRules.goals.Count; i++)
+        {
+            activeGoals.Add(gameRules.goals[i].DeepCopy());
+        }
+        (gameArea ?? GameArea.instance)?.Position(gameRules.gridSize);
+        moves = GameTests.Flags.countMoves ? 0 : gameRules.moveCount;
+    }
+
+    // The goal pieces first, then bankSize random ids 1 to numberOfDifferentPieces - 1.
+    private void FillBank()
+    {
+        pieceBank = [];
+        for (var i = 0; i < activeGoals.Count; i++)
+        {
+            var goal = activeGoals[i];
+            if (goal.id == -1)
+            {
+                continue;
+            }
+            for (var k = 0; k < goal.count; k++)
+            {
+                pieceBank.Add(goal.id);
+            }
+        }
+        for (var i = 0; i < gameRules.bankSize; i++)
+        {
+            pieceBank.Add(RNG.Range(1, gameRules.numberOfDifferentPieces));
+        }
+    }
+
+    /// <summary>Places the level's starting pieces, its blockers and its extra pieces, silently.</summary>
+    public void PopulateBoard()
+    {
+        doSpawnSounds = false;
+        OnMovesUpdated?.Invoke(moves);
+        if (useTestLayout && testLayout != null)
+        {
+            for (var i = 0; i < testLayout.pieces.Count; i++)
+            {
+                gameBoard.AddPiece(testLayout.pieces[i].coords, testLayout.pieces[i].value);
+            }
+        }
+        else if (!gameRules.isOnBoarding)
+        {
+            for (var i = 0; i < gameRules.startingPieces.Count; i++)
+            {
+                var entry = gameRules.startingPieces[i];
+                for (var k = 0; k < entry.count; k++)
+                {
+                    AddPiece(entry.id);
+                }
+            }
+            for (var i = 0; i < gameRules.startBlockers; i++)
+            {
+                PlaceBlocker();
+            }
+            QK.ShuffleList(pieceBank);
+            if (!testAddingPieces)
+            {
+                for (var i = 0; i < gameRules.startPieces; i++)
+                {
+                    AddPiece(-1);
+                }
+            }
+        }
+        doSpawnSounds = true;
+    }
+
+    // Now and then next to another blocker; else on a cell with no neighbours; else anywhere free.
+    private void PlaceBlocker()
+    {
+        var joined = RNG.Value < gameRules.blockersStartJoined;
+        int index;
+        if ((joined && gameBoard.GetEmptyCellWithNeighbour(0, out index))
+            || gameBoard.GetEmptyCellWithNoNeighbors(out index)
+            || gameBoard.GetEmptyCell(out index))
+        {
+            gameBoard.AddPiece(index, 0);
+        }
+    }
+
+    /// <summary>
+    /// Puts one new piece on the board; -1 lets the session choose the id (a required piece, else the
+    /// bank's next). Now and then the piece goes where it joins like neighbours instead.
+    /// </summary>
+    public void AddPiece(int value)
+    {
+        var draw = RNG.Value;
+        var chance = gameTime < 1f ? gameRules.nicePieceAddedChanceStart : gameRules.nicePieceAddedChance;
+        if (draw < chance)
+        {
+            if (value == -1)
+            {
+                if (GetNicePlacement(out var match))
+                {
+                    gameBoard.AddPiece(match.coords, match.value);
+                    elapsedTime = 0;
+                    return;
+                }
+            }
+            else if (GetNicePlacements(out var list))
+            {
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (list[i].value == value)
+                    {
+                        gameBoard.AddPiece(list[i].coords, value);
+                        elapsedTime = 0;
+                        return;
+                    }
+                }
+            }
+        }
+        if (!gameBoard.GetEmptyCellWithNoNeighbors(out var index))
+        {
+            elapsedTime = gameRules.newPieceTime * 0.5f;
+            return;
+        }
+        // Evaluated even for a given id: its shuffle draws from the seeded stream.
+        var required = GetRequiredPiece();
+        var fromBank = value == -1;
+        if (fromBank)
+        {
+            value = required > 0 ? required : pieceBank[0];
+        }
+        gameBoard.AddPiece(index, value);
+        if (fromBank)
+        {
+            pieceBank.RemoveAt(0);
+            pieceBank.Add(value);
+        }
+        elapsedTime = 0;
+    }
+
+    /// <summary>Empty cells where a piece would join lonely like neighbours without completing a chain, best first.</summary>
+    public bool GetNicePlacements(out List<NeighbourMatch> list)
+    {
+        list = [];
+        var size = gameRules.gridSize;
+        for (var x = 0; x < size.x; x++)
+        {
+            for (var y = 0; y < size.y; y++)
+            {
+                if (gameBoard.GetCell(x, y) || (gameBoard.GetPieceAtCoords(x, y, out var there) && there.value > 5))
+                {
+                    continue;
+                }
+                var best = gameBoard.GetCellNeighbours(x, y).CalculateBestPiece();
+                if (best.match > 0)
+                {
+                    list.Add(new NeighbourMatch(x, y, best.value, best.match));
+                }
+            }
+        }
+        if (list.Count == 0)
+        {
+            return false;
+        }
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (TouchesChainOf(list[i]))
+            {
+                list.RemoveAt(i);
+            }
+        }
+        var minChain = Settings.minChain;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            var count = 1;
+            var dirs = GridCoord.directions;
+            for (var d = 0; d < dirs.Length; d++)
+            {
+                if (gameBoard.GetPieceAtCoords(e.coords + dirs[d], out var p) && p.value == e.value)
+                {
+                    count++;
+                }
+            }
+            if (count >= minChain)
+            {
+                list.RemoveAt(i);
+            }
+        }
+        if (list.Count == 0)
+        {
+            return false;
+        }
+        list.Sort(ByMatch);
+        return true;
+    }
+
+    private static readonly Comparison<NeighbourMatch> ByMatch = SortByMatch;
+
+    /// <summary>Higher match first.</summary>
+    public static int SortByMatch(NeighbourMatch a, NeighbourMatch b) => b.match.CompareTo(a.match);
+
+    // A piece of the entry's id already linked into a chain stands on one of the eight cells around it.
+    private bool TouchesChainOf(NeighbourMatch entry)
+    {
+        var dirs = GridCoord.allDirections;
+        for (var d = 0; d < dirs.Length; d++)
+        {
+            if (gameBoard.GetPieceAtCoords(entry.coords + dirs[d], out var p) && p.value == entry.value && p.chainValue > 1)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The best nice placement of an ordinary creature type.</summary>
+    public bool GetNicePlacement(out NeighbourMatch match)
+    {
+        if (!GetNicePlacements(out var list))
+        {
+            match = null!;
+            return false;
+        }
+        match = list[0];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].value <= 5 && list[i].match > match.match)
+            {
+                match = list[i];
+            }
+        }
+        return match.value < 6;
+    }
+
+    /// <summary>
+    /// An id one or two pieces short of a chain (one short weighs double), picked with the seeded stream;
+    /// -1 when none is, or when some id can already form a chain.
+    /// </summary>
+    public int GetRequiredPiece()
+    {
+        var pieces = gameBoard.pieces;
+        var largest = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            largest = Math.Max(largest, pieces[i].value);
+        }
+        var counts = new int[largest + 1];
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i].value >= 0)
+            {
+                counts[pieces[i].value]++;
+            }
+        }
+        var minChain = Settings.minChain;
+        var candidates = new List<int>();
+        for (var id = 1; id <= largest; id++)
+        {
+            if (counts[id] >= minChain)
+            {
+                return -1;
+            }
+            if (counts[id] == minChain - 1)
+            {
+                candidates.Add(id);
+                candidates.Add(id);
+            }
+            else if (counts[id] == minChain - 2)
+            {
+                candidates.Add(id);
+            }
+        }
+        for (var i = candidates.Count - 1; i >= 0; i--)
+        {
+            if (candidates[i] > 5)
+            {
+                candidates.RemoveAt(i);
+            }
+        }
+        if (candidates.Count == 0)
+        {
+            return -1;
+        }
+        QK.ShuffleList(candidates);
+        return candidates[0];
+    }
+
+    public bool GetEmptyCell(out int index) => gameBoard.GetEmptyCell(out index);
+
+    /// <summary>A new piece gets its type data and, unless the rules run alone, a creature view.</summary>
+    public void SpawnBlorp(GamePiece piece)
+    {
+        var data = MasterManager.GameData.GetDataFile(piece.value);
+        piece.data = data;
+        if (GameTests.Flags.onlyDrawGizmoLayer || blorpTemplate == null)
+        {
+            piece.hasLife = data.life >= 0;
+            piece.life = data.life;
+        }
+        else
+        {
+            var view = blorpTemplate.Instantiate();
+            view.SetActive(true);
+            var blorp = view.GetComponent<BlorpView>() ?? view.AddComponent<BlorpView>();
+            blorp.SetGamePiece(piece);
+        }
+        if (doSpawnSounds)
+        {
+            AudioController.instance?.PlaySound(Sound.Spawn);
+        }
+    }
+
+    public void RestartLevel() => StartSequence(RestartLevelSequence());
+
+    /// <summary>Ends the level for its listeners, then starts the same rules again a frame later.</summary>
+    public IEnumerator<Wait> RestartLevelSequence()
+    {
+        gameActive = false;
+        OnGameEnded?.Invoke();
+        yield return Wait.Frame;
+        BeginGame(gameRules);
+    }
+
+    // The scripted session test takes over from here (a debug tool).
+    private IEnumerator<Wait> TestStart()
+    {
+        yield return Wait.Frame;
+        yield return Wait.Frame;
+        yield return Wait.Frame;
+        OnMovesUpdated?.Invoke(moves);
+    }
+}
