@@ -13,12 +13,13 @@ public static class BlorpCommandLine
     public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Use this folder for the save file and log instead of the per-user data folder." };
     public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed the unseeded random source (headless runs are then reproducible)." };
+    public static readonly Option<int?> Level = new("--level") { Description = "Open the main scene on this level of the list (0 is the first)." };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
-            Headless, Frames, Screenshot, DataDir, Sample, Seed,
+            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level,
         };
         root.SetAction(result => GameLauncher.Run(new LaunchOptions
         {
@@ -28,6 +29,7 @@ public static class BlorpCommandLine
             DataDir = result.GetValue(DataDir)?.FullName,
             Sample = result.GetValue(Sample),
             Seed = result.GetValue(Seed),
+            Level = result.GetValue(Level),
         }));
         foreach (var command in Commands())
         {

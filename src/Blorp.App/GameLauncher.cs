@@ -1,5 +1,8 @@
+using Blorp.Core;
+using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
+using Blorp.Gameplay;
 
 namespace Blorp.App;
 
@@ -52,10 +55,30 @@ public static class GameLauncher
     /// <summary>Loads every asset, then opens the first scene.</summary>
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
+        ResetStatics();
         runtime.Assets = AppAssets.Load();
         SampleScene.Register(runtime);
-        _ = options.Sample;
-        runtime.Scenes.LoadNow(SampleScene.Name);
+        GameplayScene.Register(runtime.Scenes);
+        if (options.Level is int level)
+        {
+            runtime.Scenes.LoadNow(GameplayScene.Name);
+            // The level starts once the scene's components have started and attached their listeners.
+            new Node("LevelStarter").AddComponent<LevelStarter>(s => s.level = level);
+        }
+        else
+        {
+            runtime.Scenes.LoadNow(SampleScene.Name);
+        }
+    }
+
+    /// <summary>What a fresh launch forgets: the session, the game's variables, the save and sound singletons.</summary>
+    private static void ResetStatics()
+    {
+        GameSession.Init();
+        GameVars.Init();
+        SaveSystem.Init();
+        AudioController.OnLaunch();
+        VoiceController.OnLaunch();
     }
 
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>

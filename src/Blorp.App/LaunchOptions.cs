@@ -9,4 +9,6 @@ public sealed class LaunchOptions
     public string? DataDir { get; init; }
     public bool Sample { get; init; }
     public int Seed { get; init; }
+    /// <summary>Open the main scene on this level of the list instead of the sample.</summary>
+    public int? Level { get; init; }
 }
