@@ -220,6 +220,7 @@ public sealed class GamePiece
         {
             return;
         }
+        blorp?.blorpModel?.DoVoice();
         VoiceController.instance?.DoChainVoice();
     }
 }

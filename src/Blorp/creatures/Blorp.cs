@@ -6,8 +6,8 @@ namespace Blorp.Core.QK;
 
 /// <summary>
 /// The root of a creature view: stands on its piece's cell at the cell's size, gives the piece and its
-/// model the type data, and follows the piece's callbacks. The whole view goes when the level ends, or
-/// when its piece pops.
+/// model the type data, and turns each of the piece's callbacks into a call on the model. The whole view
+/// goes when the level ends, or at the end of its pop.
 /// </summary>
 public sealed class Blorp : Component
 {
@@ -36,9 +36,16 @@ public sealed class Blorp : Component
         piece.hasLife = data.life >= 0;
         piece.life = data.life;
         blorpModel?.SetSprites();
+        piece.OnAimingChanged += OnAimingChanged;
+        piece.OnDestinationChanged += OnDestinationChanged;
+        piece.OnChainValueChanged += OnChainValueChanged;
+        piece.OnWaitingChanged += OnWaitingChanged;
         piece.OnChainCompleted += OnChainCompleted;
         piece.OnRightConnectionChanged += OnRightConnectionChanged;
         piece.OnBottomConnectionChanged += OnBottomConnectionChanged;
+        piece.OnSelectedValueChanged += OnSelectedValueChanged;
+        piece.OnMoveToDestination += OnMoveToDestination;
+        piece.OnCollision += OnCollision;
         if (blorpModel != null)
         {
             blorpModel.gamePiece = piece;
@@ -77,14 +84,53 @@ public sealed class Blorp : Component
     /// <summary>The dominant-axis direction from one point to another; ties and the zero vector go vertical (down for zero).</summary>
     public static GridCoord GetDirection(Vector2 from, Vector2 to) => GameSession.GetDirection(from, to);
 
-    // The popped creature goes at once; its pop animation comes with the creature's motion.
+    private void OnAimingChanged()
+    {
+        if (blorpModel == null || gamePiece == null)
+        {
+            return;
+        }
+        if (gamePiece.aimingDir == GridCoord.zero)
+        {
+            blorpModel.AimCancel();
+        }
+        else
+        {
+            blorpModel.AimStart(gamePiece.aimingDir);
+        }
+    }
+
+    // The creature shows where it will go only once it travels.
+    private void OnDestinationChanged()
+    {
+    }
+
+    private void OnChainValueChanged()
+    {
+        if (blorpModel != null && gamePiece != null)
+        {
+            blorpModel.OnChainValueChanged(gamePiece.chainValue);
+        }
+    }
+
+    private void OnWaitingChanged()
+    {
+        if (blorpModel != null && gamePiece != null)
+        {
+            blorpModel.OnWaitingChanged(gamePiece.waitingDir);
+        }
+    }
+
+    // The pop ripples out from the touched piece; a star's pieces carry their own delay instead.
     private void OnChainCompleted()
     {
-        if (blorpModel != null)
+        if (blorpModel == null || gamePiece == null)
         {
-            blorpModel.popped = true;
+            return;
         }
-        Node.Destroy();
+        blorpModel.popped = true;
+        var steps = gamePiece.popDelay > 0f ? gamePiece.popDelay - 1f : gamePiece.distanceFromPop;
+        blorpModel.StartSequence(blorpModel.DestroySequence(steps));
     }
 
     private void OnRightConnectionChanged()
@@ -120,6 +166,26 @@ public sealed class Blorp : Component
             blorpModel.bottomConnection = partner.blorp;
         }
     }
+
+    private void OnSelectedValueChanged()
+    {
+        if (blorpModel == null || gamePiece == null)
+        {
+            return;
+        }
+        if (gamePiece.IsSelected())
+        {
+            blorpModel.SelectedStart();
+        }
+        else
+        {
+            blorpModel.Deselected();
+        }
+    }
+
+    private void OnMoveToDestination() => blorpModel?.Move();
+
+    private void OnCollision(GridCoord direction, int collisionNumber) => blorpModel?.OnCollision(direction, collisionNumber);
 
     private static void Hide(SpriteRenderer? back, SpriteRenderer? front)
     {

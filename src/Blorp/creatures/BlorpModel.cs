@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
@@ -5,11 +6,14 @@ namespace Blorp.Core.QK;
 
 /// <summary>
 /// The drawing side of a creature: its renderers and nodes (wired by the creature template), the face
-/// state that its animation clips drive, and the operations those clips call by name. The clips move
+/// state that its animation clips drive, its poses, and its motion. The clips move
 /// <see cref="eyeState"/>, <see cref="mouthState"/>, the hand flags and the gaze, then call
-/// <see cref="DoConfiguration"/> or <see cref="ChangeMouthSprite"/> for the face to follow.
+/// <see cref="DoConfiguration"/> or <see cref="ChangeMouthSprite"/> for the face to follow. Every pose
+/// goes through <see cref="PlayAnimation"/>; selection, aiming motion and travel share one moving
+/// sequence, so starting one stops the one before. The partial files add the face, selection, aiming,
+/// links, travel, collisions and the pop.
 /// </summary>
-public sealed class BlorpModel : Component
+public sealed partial class BlorpModel : Component
 {
     public BlorpData? data;
     public SpriteRenderer? cheeks;
@@ -79,91 +83,102 @@ public sealed class BlorpModel : Component
     public float moveAmount = 0.5f;
     public float returnTime = 2f;
 
-    /// <summary>Puts the type's sprite set on the renderers; the arrow keeps its own.</summary>
-    public void SetSprites()
-    {
-        var d = data ?? throw new InvalidOperationException("the creature has no type data to take its sprites from");
-        Assign(cheeks, d.cheeks);
-        Assign(eyesClosed, d.eyesClosed);
-        Assign(eyesOpen, d.eyesOpen);
-        Assign(eyesShocked, d.eyesShocked);
-        Assign(mouthClosed, d.mouthClosed);
-        Assign(mouthEEE, d.mouthEEE);
-        Assign(mouthOoh, d.mouthOoh);
-        Assign(mouthSad, d.mouthSad);
-        Assign(body, d.body);
-        Assign(shine, d.shine);
-        Assign(handTRBack, d.handBack);
-        Assign(handBRBack, d.handBack);
-        Assign(handBLBack, d.handBack);
-        Assign(handTLBack, d.handBack);
-        Assign(handTRFront, d.handFront);
-        Assign(handBRFront, d.handFront);
-        Assign(handBLFront, d.handFront);
-        Assign(handTLFront, d.handFront);
-        Assign(linkRBack, d.linkBack);
-        Assign(linkBBack, d.linkBack);
-        Assign(linkRFront, d.linkFront);
-        Assign(linkBFront, d.linkFront);
-    }
+    private static GameSettings Settings => MasterManager.GameSettings;
 
-    /// <summary>Shows the eyes, mouth, hands and links that the state fields ask for, and hides the rest.</summary>
-    public void DoConfiguration()
+    /// <summary>The root's position on the board plane.</summary>
+    private Vector2 RootPosition
     {
-        Show(eyesOpen, false);
-        Show(eyesClosed, false);
-        Show(eyesShocked, false);
-        Show(eyeState switch
+        get
         {
-            EyeState.Open => eyesOpen,
-            EyeState.Closed => eyesClosed,
-            EyeState.Shocked => eyesShocked,
-            _ => throw new ArgumentOutOfRangeException(nameof(eyeState), eyeState, "not an eye state"),
-        }, true);
-        ChangeMouthSprite();
-        ShowPair(handTRBack, handTRFront, trHand);
-        ShowPair(handBRBack, handBRFront, brHand);
-        ShowPair(handBLBack, handBLFront, blHand);
-        ShowPair(handTLBack, handTLFront, tlHand);
-        ShowPair(linkRBack, linkRFront, rightConnected);
-        ShowPair(linkBBack, linkBFront, bottomConnected);
-    }
-
-    /// <summary>Shows the one mouth that <see cref="mouthState"/> asks for.</summary>
-    public void ChangeMouthSprite()
-    {
-        Show(mouthClosed, false);
-        Show(mouthOoh, false);
-        Show(mouthEEE, false);
-        Show(mouthSad, false);
-        Show(mouthState switch
-        {
-            MouthState.Closed => mouthClosed,
-            MouthState.Oh => mouthOoh,
-            MouthState.EEE => mouthEEE,
-            MouthState.Sad => mouthSad,
-            _ => throw new ArgumentOutOfRangeException(nameof(mouthState), mouthState, "not a mouth state"),
-        }, true);
-    }
-
-    /// <summary>A wet squelch and a buzz; the clips call it where a creature squishes.</summary>
-    public void SquelchSound()
-    {
-        AudioController.instance?.PlaySound(Sound.Squelch);
-        Haptics.Emphasis(1f, 1f);
-    }
-
-    /// <summary>The end of the pop: a burst where the creature was, a pop voice, and the creature goes.</summary>
-    public void PopFinished()
-    {
-        var burst = MasterManager.GameData.burstParticles;
-        if (burst != null)
-        {
-            ParticleEffect.Spawn(burst, Node.WorldPosition).Node.Destroy(10f);
+            var p = Root.WorldPosition;
+            return new Vector2(p.X, p.Y);
         }
-        VoiceController.instance?.PlayVoice(Voice.Pop, 1f);
-        Node.Destroy();
+        set => Root.WorldPosition = new Vector3(value, 0f);
     }
+
+    private Node Root => _transform ?? Node;
+
+    private GamePiece Piece => gamePiece ?? throw new InvalidOperationException("the creature is not bound to a piece");
+
+    protected override void Start()
+    {
+        myScale = Root.LocalScale.X * (_containerTransform?.LocalScale.X ?? 1f);
+        if (blorp != null)
+        {
+            gamePiece = blorp.gamePiece;
+        }
+        // Creatures of the starting board are simply there; later arrivals pop in.
+        if (GameSession.GameTime > 1f)
+        {
+            PlayAnimation("spawn", 0f);
+        }
+        if (data != null && data.doParticlesOnSpawn && data.particlesOnSpawn != null)
+        {
+            ParticleEffect.Spawn(data.particlesOnSpawn, Root);
+        }
+    }
+
+    // After every update and sequence of the frame, so the face and links see where the creature ended up.
+    protected override void LateUpdate()
+    {
+        UpdateGaze();
+        UpdateLinks();
+    }
+
+    /// <summary>
+    /// Cross-fades the base layer to a pose, over <paramref name="duration"/> of the current state's length
+    /// (the default cross-fade when 0 or less). Idle looks play at a slightly random speed so a board of
+    /// creatures does not breathe in step. Ignored once the pop has begun.
+    /// </summary>
+    public void PlayAnimation(string animationName, float duration)
+    {
+        if (popped)
+        {
+            return;
+        }
+        if (duration <= 0f)
+        {
+            duration = crossFadeTime;
+        }
+        if (animator == null)
+        {
+            return;
+        }
+        animator.speed = animationName is "idle" or "spawn" or "poppable" ? RandomSource.Range(0.8f, 1.2f) : 1f;
+        animator.CrossFade(animationName, duration);
+    }
+
+    /// <summary>Stops the moving sequence (selection, aiming motion or travel) if one runs.</summary>
+    public void StopMovingRoutine()
+    {
+        if (movingRoutine != null)
+        {
+            StopSequence(movingRoutine);
+            movingRoutine = null;
+        }
+    }
+
+    /// <summary>Makes <paramref name="steps"/> the moving sequence, stopping the one before.</summary>
+    private void StartMovingRoutine(IEnumerator<Wait> steps)
+    {
+        StopMovingRoutine();
+        movingRoutine = StartSequence(steps);
+    }
+
+    /// <summary>The dominant-axis direction from one point to another; ties and the zero vector go vertical (down for zero).</summary>
+    public static GridCoord GetDirection(Vector2 from, Vector2 to) => GameSession.GetDirection(from, to);
+
+    private static void PlayVoice(Voice voice) => VoiceController.instance?.PlayVoice(voice, 1f);
+
+    private static void PlaySound(Sound sound) => AudioController.instance?.PlaySound(sound);
+
+    private static float Clamp01(float t) => Math.Clamp(t, 0f, 1f);
+
+    // The swings' eases take their progress clamped first: past the end of a leg (the last frame of a
+    // short leg overruns it) a sine would turn back, and a swing must end on its target.
+    private static float SineOut(float progress) => MathF.Sin(MathF.PI / 2f * Clamp01(progress));
+
+    private static float SineInOut(float progress) => (1f - MathF.Cos(MathF.PI * Clamp01(progress))) / 2f;
 
     private static void Assign(SpriteRenderer? renderer, Sprite? sprite)
     {

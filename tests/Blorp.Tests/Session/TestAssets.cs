@@ -42,6 +42,7 @@ internal static class TestAssets
         var registry = new AssetRegistry(Root());
         AudioAssets.Register(registry, Path.Combine(Path.GetTempPath(), "blorp-test-sound-cache"));
         SpriteAssets.Register(registry);
+        AnimationAssets.Register(registry);
         ParticleAssets.Register(registry);
         GameAssets.Register(registry);
         registry.LoadAll();

@@ -37,8 +37,8 @@ public sealed class ViewBindingTests : SessionFixture
         var kept = At(0, 0).blorp!;
 
         Tap(0, 1);
-        Host.Step();
-        Assert.True(popped.IsDestroyed);
+        // The popped creature plays its pop first, then goes.
+        Assert.True(Host.RunUntil(() => popped.IsDestroyed, maxFrames: 120));
         Assert.False(kept.IsDestroyed);
 
         Session.CloseGame();
