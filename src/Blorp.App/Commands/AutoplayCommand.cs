@@ -1,11 +1,10 @@
 using System.CommandLine;
-using Blorp.Core.QK;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
 namespace Blorp.App.Commands;
 
-/// <summary>`blorp autoplay [--levels A-B] [--seeds K]`: the bot plays levels headless and reports how often it won.</summary>
+/// <summary>`blorp autoplay [--levels A-B] [--seeds K] [--games]`: the bot plays levels headless and reports how often it won.</summary>
 public static class AutoplayCommand
 {
     /// <summary>Seeds per level when --seeds is not given.</summary>
@@ -16,33 +15,24 @@ public static class AutoplayCommand
         var levels = new Option<string?>("--levels") { Description = "Level numbers to play, A-B or A (default: every level)." };
         var seeds = new Option<int>("--seeds")
         {
-            Description = "Games per level, started with the seeds 0 to K-1.",
+            Description = "Games per level, started with the seeds 0 to K-1 whatever seed the level fixes.",
             DefaultValueFactory = _ => DefaultSeeds,
         };
-        var command = new Command("autoplay", "Play levels headless with a bot and report how often each was won.") { levels, seeds };
-        command.SetAction(result =>
+        var games = new Option<bool>("--games") { Description = "Also print a line for every game: its outcome, the moves it needed, its taps and time." };
+        var command = new Command("autoplay", "Play levels headless with a bot and report how often each was won.") { levels, seeds, games };
+        command.Action = new CommandAction(result =>
         {
+            var output = result.InvocationConfiguration.Output;
             try
             {
-                return AutoPlayer.RunCommand(LoadAssets(), result.GetValue(levels), result.GetValue(seeds), Console.Out, Console.Error);
+                return AutoPlayer.RunCommand(AppAssets.Load(), result.GetValue(levels), result.GetValue(seeds), output,
+                    result.InvocationConfiguration.Error, result.GetValue(games) ? output : null);
             }
-            catch (AssetLoadException e)
+            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException)
             {
-                return BlorpCommandLine.Fail(e.Message);
+                return CommandAction.Fail(result, e.Message);
             }
         });
         return command;
-    }
-
-    // Every kind the game has; the game's data kinds and particles are declared here too, harmlessly again
-    // when the app's list already holds them.
-    private static AssetRegistry LoadAssets()
-    {
-        var registry = new AssetRegistry(AssetRegistry.LocateRoot());
-        AppAssets.RegisterKinds(registry);
-        ParticleAssets.Register(registry);
-        GameAssets.Register(registry);
-        registry.LoadAll();
-        return registry;
     }
 }

@@ -1,11 +1,44 @@
+using System.CommandLine;
+using System.Globalization;
 using System.Text.RegularExpressions;
+using Blorp.App.Commands;
+using Blorp.Core.QK;
+using Blorp.Engine;
 using Blorp.Gameplay;
 
 namespace Blorp.Tests.LevelChecks;
 
-/// <summary>The autoplay command: level ranges, and a short run that plays a real level to its end.</summary>
-public sealed partial class AutoplayTests
+/// <summary>`blorp autoplay`, run as the command line runs it: level ranges, bad options, and a short run of a real level.</summary>
+public sealed partial class AutoplayTests : IDisposable
 {
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("blorp-autoplay-").FullName;
+    private readonly string _workingFolder = Directory.GetCurrentDirectory();
+
+    // The program finds the assets above its working folder and caches its sounds in its data folder.
+    public AutoplayTests()
+    {
+        Directory.SetCurrentDirectory(Path.GetDirectoryName(TestAssets.Root())!);
+        DataFolder.Override(_dataDir);
+    }
+
+    public void Dispose()
+    {
+        Directory.SetCurrentDirectory(_workingFolder);
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, recursive: true);
+        MasterManager.Use(null);
+        RNG.Reset();
+    }
+
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var root = new RootCommand { AutoplayCommand.Create() };
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+
     [Theory]
     [InlineData("", 0, 33)]
     [InlineData(null, 0, 33)]
@@ -30,31 +63,35 @@ public sealed partial class AutoplayTests
         Assert.Contains(text, error);
     }
 
-    [Fact]
-    public void BadOptionsStopTheCommandBeforeAnyGame()
+    [Theory]
+    [InlineData("--levels", "9-1", "--levels 9-1")]
+    [InlineData("--seeds", "0", "--seeds")]
+    [InlineData("--seeds", "many", "many")]
+    public void BadOptionsStopTheCommandBeforeAnyGame(string option, string value, string named)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        var (code, output, error) = Run("autoplay", option, value);
 
-        Assert.Equal(2, AutoPlayer.RunCommand(TestAssets.Registry, "9-1", 1, output, error));
-        Assert.Equal(2, AutoPlayer.RunCommand(TestAssets.Registry, "1", 0, output, error));
-        Assert.Equal("", output.ToString());
-        Assert.Contains("--seeds", error.ToString());
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("blorp: ", error);
+        Assert.Contains(named, error);
     }
 
     [Fact]
-    public void AShortRunPlaysLevelOneAndPrintsItsLineAndTheTotal()
+    public void AShortRunPlaysLevelOneToItsEndAndPrintsItsLineAndTheTotal()
     {
-        var output = new StringWriter();
-        var trace = new StringWriter();
+        var (code, output, error) = Run("autoplay", "--levels", "1", "--seeds", "2", "--games");
 
-        var code = AutoPlayer.RunCommand(TestAssets.Registry, "1", 2, output, new StringWriter(), trace);
-
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(2, lines.Length);
-        var level = LevelLine().Match(lines[0]);
-        Assert.True(level.Success, lines[0]);
-        var won = int.Parse(level.Groups["won"].Value);
+        Assert.Equal("", error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        // Each game ran to an end through the real session: won, or out of moves.
+        Assert.Matches(@"^seed 0: (won|lost), needed \d+ of 15 moves", lines[0]);
+        Assert.Matches(@"^seed 1: (won|lost), needed \d+ of 15 moves", lines[1]);
+        var level = LevelLine().Match(lines[2]);
+        Assert.True(level.Success, lines[2]);
+        var won = int.Parse(level.Groups["won"].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(won, lines.Take(2).Count(g => g.Contains(": won")));
         var median = level.Groups["median"].Value;
         if (won == 0)
         {
@@ -62,15 +99,10 @@ public sealed partial class AutoplayTests
         }
         else
         {
-            Assert.InRange(double.Parse(median, System.Globalization.CultureInfo.InvariantCulture), 0, 15);
+            Assert.InRange(double.Parse(median, CultureInfo.InvariantCulture), 0, 15);
         }
-        Assert.Equal($"levels winnable: {(won > 0 ? 1 : 0)} of 1", lines[1]);
+        Assert.Equal($"levels winnable: {(won > 0 ? 1 : 0)} of 1", lines[3]);
         Assert.Equal(won > 0 ? 0 : 1, code);
-        // Each game ran to an end through the real session: won, or out of moves.
-        var games = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, games.Length);
-        Assert.All(games, g => Assert.Matches("^seed [01]: (won|lost), needed \\d+ of 15 moves", g));
-        Assert.Equal(won, games.Count(g => g.Contains(": won")));
     }
 
     [GeneratedRegex(@"^level 1: won (?<won>[0-2]) of 2, median moves left (?<median>-|\d+(\.5)?)$")]

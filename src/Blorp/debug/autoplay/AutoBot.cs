@@ -3,10 +3,11 @@ using Blorp.Core.QK;
 namespace Blorp.Gameplay;
 
 /// <summary>
-/// A greedy player that looks one move ahead. It taps every chain long enough to pop, best first (taps
-/// are free and give moves back); otherwise it tries each chain in each direction on a copy of the board
-/// and makes the move that leaves the best position, but only once the move forms a chain it can pop or
-/// no more pieces are coming: moves are the budget, waiting costs nothing.
+/// A greedy player. It taps every chain long enough to pop, best first (taps are free and give moves
+/// back). Otherwise it tries each chain in each direction on a copy of the board, and a second move after
+/// the most promising ones, and makes the move that leads to the best position; it avoids going back to a
+/// position it has already played from. It moves at once when the move forms a chain it can tap, and
+/// otherwise first waits a while for the next piece: moves are the budget, waiting costs nothing.
 /// </summary>
 internal sealed class AutoBot
 {
@@ -83,7 +84,7 @@ internal sealed class AutoBot
         var impatient = !morePiecesComing || session.gameTime - _waitingSince >= patience;
         if (!_bestKnown)
         {
-            _found = BestMove(board, minChain, out _best, out _formsPop);
+            _found = BestMove(board, out _best, out _formsPop);
             _bestKnown = true;
         }
         if (_found && (_formsPop || impatient))
@@ -117,7 +118,7 @@ internal sealed class AutoBot
 
     // One move ahead, and for the most promising first moves a second one: a move that sets up a pop for the
     // next move is worth nearly as much as one that makes it now.
-    private bool BestMove(GameBoard board, int minChain, out Action best, out bool formsPop)
+    private bool BestMove(GameBoard board, out Action best, out bool formsPop)
     {
         best = default;
         formsPop = false;
@@ -150,12 +151,12 @@ internal sealed class AutoBot
             for (var r = 0; r < Math.Min(SecondPlyBreadth, _ranked.Count); r++)
             {
                 var (cell, dir) = _firstMoves[_ranked[r].index];
-                var after = _first.Play(board, cell, dir, _needs, out var firstScore, out _);
+                var after = _first.Play(board, cell, dir, _needs, out _, out _);
                 if (after == null)
                 {
                     continue;
                 }
-                var plan = firstScore + BestReply(after);
+                var plan = _ranked[r].score + BestReply(after);
                 if (plan > bestPlan)
                 {
                     bestPlan = plan;

@@ -34,6 +34,9 @@ internal sealed class AutoGame
         rules.seed = seed;
         try
         {
+            // Each game starts as the first level after launch.
+            GameSession.Init();
+            GameVars.Init();
             using var host = new HeadlessHost(seed: seed);
             host.Runtime.Assets = _assets;
             var session = BuildScene();
