@@ -11,7 +11,7 @@ namespace Blorp.App.Commands;
 /// </summary>
 internal static class GalleryScene
 {
-    private const float Cell = 1.8f;
+    internal const float Cell = 1.8f;
     private const float LinkCell = 1.4f;
     private static readonly Color Ink = Color.FromHex("#3A2E45");
 
