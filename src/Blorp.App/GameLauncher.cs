@@ -79,6 +79,7 @@ public static class GameLauncher
         SaveSystem.Init();
         AudioController.OnLaunch();
         VoiceController.OnLaunch();
+        CanvasHelper.Init();
     }
 
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>

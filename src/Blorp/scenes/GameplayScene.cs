@@ -41,13 +41,27 @@ public static class GameplayScene
             u.win = Clip(assets, "ui/win");
             u.fireworks = Clip(assets, "ui/fireworks");
         });
-        new Node("UIAnimationLayer").AddComponent<UIAnimationLayer>();
-        new Node("GameplayUI").AddComponent<GameplayUI>();
-        var goals = new Node("GoalsUI").AddComponent<GoalsUI>();
+        BoardDecorTree.Build(assets);
+        var hud = HudTree.Build(assets);
+        var effects = Ui.CreateCanvas("UIAnimation", HudTree.SortOrder + 10);
+        effects.Node.GetComponent<CanvasScaler>()!.ReferencePixelsPerUnit = HudTree.ReferencePixelsPerUnit;
+        new Node("UIAnimationLayer").AddComponent<UIAnimationLayer>(l =>
+        {
+            l.container = effects.Rect;
+            l.UIAnimationImageTemplate = HudTree.FlyingSpriteTemplate();
+            // Screen pixels a second: a flight across the screen takes about a second.
+            l.speed = 1800f;
+        });
+        new Node("GameplayUI").AddComponent<GameplayUI>(g => g.canvas = hud.canvas.Node);
+        var goals = hud.goals;
         new Node("GameSession").AddComponent<GameSession>(s =>
         {
             s.gameArea = area;
             s.goalsUI = goals;
+            s.movesRect = hud.movesBadge;
+            s.movesSprite = HudTree.SpriteOf(assets, "fx/flyMoves");
+            s.starsRect = hud.currencyIcon;
+            s.starSprite = HudTree.SpriteOf(assets, "fx/flyStar");
             s.blorpTemplate = CreatureTemplate.Create(assets);
             s.starPops = Clips(assets, "star/");
             if (assets != null && assets.TryGet<GameRules>("tutorial", out var tutorial))

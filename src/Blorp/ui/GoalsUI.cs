@@ -1,26 +1,91 @@
 using System.Numerics;
 using Blorp.Engine;
+using Blorp.Gameplay;
 
 namespace Blorp.Core.QK;
 
 /// <summary>
-/// The row of goal icons on the HUD. A popped piece sends a sprite flying from its place to every icon
-/// of its id (and to an any-piece icon); the icons themselves are laid out by the HUD.
+/// The row of goal icons: one per goal of the session, made at level start and counted down as pieces
+/// are collected. A popped piece sends a sprite flying from its place to every icon of its id (and to
+/// an any-piece icon).
 /// </summary>
 public sealed class GoalsUI : Component
 {
-    /// <summary>One goal icon on the row: the id it counts (-1 any), its sprite and its screen point.</summary>
-    public sealed class GoalIcon
+    public const float PulseHoldSeconds = 1f;
+    public const float CountStepSeconds = 0.05f;
+
+    /// <summary>Where the icons are made; it arranges them.</summary>
+    public RectTransform? container;
+    public Template? goalTemplate;
+    /// <summary>The icon of a goal any piece counts towards.</summary>
+    public Sprite? defaultSprite;
+    /// <summary>The icons shown, in the order of the session's goals.</summary>
+    public List<GoalUI> spawnedGoals = [];
+
+    private GameSession? _session;
+
+    protected override void Start()
     {
-        public int value;
-        public Sprite? sprite;
-        public Vector2 screenPosition;
+        _session = GameSession.instance;
+        if (_session == null)
+        {
+            return;
+        }
+        _session.OnPiecesUpdated += OnPiecesUpdated;
+        _session.OnGameStarted += OnGameStarted;
+        _session.OnGameEnded += OnGameEnded;
     }
 
-    /// <summary>The icons of the level being played, in goal order.</summary>
-    public List<GoalIcon> spawnedGoals = [];
+    private static List<ClearGoal> ActiveGoals => GameSession.instance?.activeGoals ?? [];
 
-    /// <summary>A sprite flies from the piece's world position to each matching icon (ids above 4 and the tutorial show nothing).</summary>
+    /// <summary>Rebuilds the row from the session's goals (the rules themselves are not read).</summary>
+    public void OnGameStarted(GameRules rules)
+    {
+        DestroyIcons();
+        spawnedGoals = [];
+        if (goalTemplate == null)
+        {
+            return;
+        }
+        var goals = ActiveGoals;
+        for (var i = 0; i < goals.Count; i++)
+        {
+            var goal = goals[i];
+            var sprite = goal.id == -1 ? defaultSprite : MasterManager.GameData.GetDataFile(goal.id).uiSprite;
+            var node = goalTemplate.Instantiate(container?.Node ?? Node);
+            var icon = node.GetComponent<GoalUI>() ?? node.AddComponent<GoalUI>();
+            icon.value = goal.id;
+            node.SetActive(true);
+            icon.SetSprite(sprite);
+            icon.SetAmount(goal.count);
+            spawnedGoals.Add(icon);
+        }
+    }
+
+    public void OnGameEnded()
+    {
+        DestroyIcons();
+        spawnedGoals.Clear();
+    }
+
+    /// <summary>Every icon whose shown number differs from its goal's count starts counting towards it.</summary>
+    public void OnPiecesUpdated()
+    {
+        var goals = ActiveGoals;
+        for (var i = 0; i < spawnedGoals.Count; i++)
+        {
+            var icon = spawnedGoals[i];
+            for (var g = 0; g < goals.Count; g++)
+            {
+                if (goals[g].id == icon.value && goals[g].count != icon.amount)
+                {
+                    StartSequence(ChangeGoal(icon, icon.amount, goals[g].count));
+                }
+            }
+        }
+    }
+
+    /// <summary>A sprite flies from the piece's world position to each matching icon (ids above 4 and the tutorial send none).</summary>
     public void AnimatePiece(int value, Vector2 position)
     {
         var layer = UIAnimationLayer.instance;
@@ -33,7 +98,49 @@ public sealed class GoalsUI : Component
             var icon = spawnedGoals[i];
             if (icon.value == value || icon.value == -1)
             {
-                layer.Animate(layer.WorldToScreen(position), icon.screenPosition, icon.sprite, 2f);
+                var to = icon.imageRect != null ? icon.imageRect.Position : Vector2.Zero;
+                layer.Animate(layer.WorldToScreen(position), to, icon.sprite, 2f);
+            }
+        }
+    }
+
+    /// <summary>Pulses the icon, then steps its number one at a time from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public IEnumerator<Wait> ChangeGoal(GoalUI icon, int from, int to)
+    {
+        icon.ScaleUp();
+        yield return Wait.Seconds(PulseHoldSeconds);
+        var displayed = from;
+        var dir = to < from ? -1 : 1;
+        while (true)
+        {
+            // The level ended and took the icon with it.
+            if (icon.IsDestroyed || icon.Node.IsDestroyed)
+            {
+                yield break;
+            }
+            if (displayed == to)
+            {
+                icon.SetAmount(displayed);
+                icon.ScaleDown();
+                yield break;
+            }
+            displayed += dir;
+            if (icon.IsDestroyed || icon.Node.IsDestroyed)
+            {
+                yield break;
+            }
+            icon.SetAmount(displayed);
+            yield return Wait.Seconds(CountStepSeconds);
+        }
+    }
+
+    private void DestroyIcons()
+    {
+        for (var i = 0; i < spawnedGoals.Count; i++)
+        {
+            if (!spawnedGoals[i].Node.IsDestroyed)
+            {
+                spawnedGoals[i].Node.Destroy();
             }
         }
     }

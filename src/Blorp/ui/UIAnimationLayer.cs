@@ -48,7 +48,9 @@ public sealed class UIAnimationLayer : Component
         var duration = Vector2.Distance(to, from) / speed * timeMultiplier;
         if (UIAnimationImageTemplate != null && container != null)
         {
-            UIAnimationImageTemplate.Instantiate(container.Node);
+            var node = UIAnimationImageTemplate.Instantiate(container.Node);
+            node.SetActive(true);
+            node.GetComponent<UIAnimationImage>()?.Init(sprite, from, to, duration);
         }
         OnAnimate?.Invoke(from, to, sprite, duration);
     }

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Blorp.Engine;
+
+namespace Blorp.Core.QK;
+
+/// <summary>One goal icon on the HUD: the piece's picture, the number still to clear, and a tick once it is met.</summary>
+public sealed class GoalUI : Component
+{
+    public const float PulseSeconds = 0.2f;
+    public static readonly Vector2 NormalScale = Vector2.One;
+    public static readonly Vector2 PulseScale = new(1.5f, 1.5f);
+
+    public UiImage? image;
+    /// <summary>The rectangle the pulse scales.</summary>
+    public RectTransform? imageRect;
+    public UiImage? checkImage;
+    public UiText? label;
+    /// <summary>The number shown.</summary>
+    public int amount;
+    /// <summary>The piece id this icon counts (-1: any piece).</summary>
+    public int value;
+    /// <summary>The icon's sprite, also the sprite that flies to it.</summary>
+    public Sprite? sprite;
+
+    /// <summary>Shows a positive count; zero or below ticks the goal for good (the number is not shown again).</summary>
+    public void SetAmount(int a)
+    {
+        amount = a;
+        if (a > 0)
+        {
+            if (label != null)
+            {
+                label.Text = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return;
+        }
+        amount = 0;
+        if (checkImage != null)
+        {
+            checkImage.Visible = true;
+        }
+        if (label != null)
+        {
+            label.Visible = false;
+        }
+    }
+
+    public void SetSprite(Sprite? s)
+    {
+        sprite = s;
+        if (image != null)
+        {
+            image.Sprite = s;
+            image.SetNativeSize();
+        }
+    }
+
+    public void ScaleUp() => ScaleRect(NormalScale, PulseScale);
+
+    public void ScaleDown() => ScaleRect(PulseScale, NormalScale);
+
+    public void ScaleRect(Vector2 from, Vector2 to) => StartSequence(ScaleSequence(from, to));
+
+    private IEnumerator<Wait> ScaleSequence(Vector2 from, Vector2 to)
+    {
+        var elapsed = 0f;
+        while (elapsed < PulseSeconds)
+        {
+            var t = Math.Clamp(EasingFunction.EaseOutQuad(0f, 1f, elapsed / PulseSeconds), 0f, 1f);
+            SetScale(from + ((to - from) * t));
+            elapsed += Time.DeltaTime;
+            yield return Wait.Frame;
+        }
+        SetScale(to);
+    }
+
+    private void SetScale(Vector2 s)
+    {
+        if (imageRect != null && !imageRect.IsDestroyed)
+        {
+            imageRect.LocalScale = new Vector3(s.X, s.Y, 0f);
+        }
+    }
+}
