@@ -63,6 +63,8 @@ public sealed class AudioController : Component
         }
     }
 
+    // The drums follow the board's energy: the first fades in over 0 to 1, the second over 1 to 2.
+    // Before the session has built a board they stay silent.
     protected override void Update()
     {
         var board = GameSession.instance?.gameBoard;
@@ -135,18 +137,10 @@ public sealed class AudioController : Component
     public void ToggleMusic()
     {
         musicOn = !musicOn;
-        AudioSource?[] layers = [musicSource, ambienceSource, drums1Source, drums2Source];
-        foreach (var layer in layers)
-        {
-            if (musicOn)
-            {
-                layer?.UnPause();
-            }
-            else
-            {
-                layer?.Pause();
-            }
-        }
+        SetPaused(musicSource, !musicOn);
+        SetPaused(ambienceSource, !musicOn);
+        SetPaused(drums1Source, !musicOn);
+        SetPaused(drums2Source, !musicOn);
     }
 
     public void SetVolumes()
@@ -157,14 +151,26 @@ public sealed class AudioController : Component
         }
     }
 
-    /// <summary>Builds the effect pool and the four layers on the controller's own node.</summary>
+    /// <summary>
+    /// Builds the effect pool and the four layers on the controller's own node, all routed to
+    /// <see cref="mixer"/>: the music and ambience wait to be started, the drums start silent by themselves.
+    /// </summary>
     public void SetUpSources()
     {
         ClipSorter.BuildPool(Node, sourceCount, mixer, sources);
         musicSource = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; });
         ambienceSource = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; });
-        drums1Source = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; s.volume = 0; s.clip = drums1Clip; });
-        drums2Source = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; s.volume = 0; s.clip = drums2Clip; });
+        drums1Source = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; s.volume = 0; s.clip = drums1Clip; s.playOnStart = true; });
+        drums2Source = Node.AddComponent<AudioSource>(s => { s.mixerGroup = mixer; s.loop = true; s.volume = 0; s.clip = drums2Clip; s.playOnStart = true; });
+    }
+
+    /// <summary>Sends the four background layers to <paramref name="group"/> (the scene's music group).</summary>
+    public void RouteLayers(AudioMixerGroup? group)
+    {
+        Route(musicSource, group);
+        Route(ambienceSource, group);
+        Route(drums1Source, group);
+        Route(drums2Source, group);
     }
 
     public void GetClips()
@@ -194,6 +200,30 @@ public sealed class AudioController : Component
         StartLayer(musicSource, musicClip);
         StartLayer(drums1Source, drums1Clip);
         StartLayer(drums2Source, drums2Clip);
+    }
+
+    private static void SetPaused(AudioSource? layer, bool paused)
+    {
+        if (layer == null)
+        {
+            return;
+        }
+        if (paused)
+        {
+            layer.Pause();
+        }
+        else
+        {
+            layer.UnPause();
+        }
+    }
+
+    private static void Route(AudioSource? layer, AudioMixerGroup? group)
+    {
+        if (layer != null)
+        {
+            layer.mixerGroup = group;
+        }
     }
 
     private static void StartLayer(AudioSource? layer, AudioClip? clip)

@@ -39,19 +39,8 @@ public sealed class VoiceController : Component
 
     protected override void Start() => EnsureReady();
 
-    public static AudioSource? PlayClip(AudioClip? clip, float pitch)
-    {
-        var live = instance;
-        if (clip == null || live == null || !live.GetSource(out var source))
-        {
-            return null;
-        }
-        source.clip = clip;
-        source.pitch = pitch;
-        source.volume = live.volume;
-        source.Play();
-        return source;
-    }
+    /// <summary>Plays a clip on the next pooled source at <paramref name="pitch"/> and the controller's volume.</summary>
+    public static AudioSource? PlayClip(AudioClip? clip, float pitch) => instance?.PlayAt(clip, pitch, instance.volume);
 
     /// <summary>A random clip of the category (one seeded draw) at <paramref name="pitch"/>.</summary>
     public AudioSource? PlayVoice(Voice sound, float pitch)
@@ -60,24 +49,24 @@ public sealed class VoiceController : Component
         return PlayClip(ClipSorter.Pick(sounds[sound]), pitch);
     }
 
+    /// <summary>Clip number <paramref name="index"/> of the category (clamped) at pitch 1; no random draw.</summary>
     public AudioSource? PlayVoiceIndex(Voice sound, int index)
     {
         EnsureReady();
         return PlayClip(ClipSorter.At(sounds[sound], index), 1f);
     }
 
-    /// <summary>A voice at the quieter chain volume.</summary>
+    /// <summary>A voice of the category (one seeded draw) at the quieter chain volume.</summary>
     public void PlayChain(Voice sound, float pitch)
     {
-        var source = PlayVoice(sound, pitch);
-        if (source != null)
-        {
-            source.volume = chainVolume;
-        }
+        EnsureReady();
+        // The chain volume is set before the clip starts rather than just after: nothing is heard in between.
+        PlayAt(ClipSorter.Pick(sounds[sound]), pitch, chainVolume);
     }
 
     public void DoChainVoice() => PlayChain(Voice.Chain, 1f);
 
+    /// <summary>The source at the head of the pool, moved to its tail, pitch reset; cuts off what it still plays.</summary>
     public bool GetSource(out AudioSource source)
     {
         EnsureReady();
@@ -104,6 +93,20 @@ public sealed class VoiceController : Component
     {
     }
 
+    private AudioSource? PlayAt(AudioClip? clip, float pitch, float level)
+    {
+        if (clip == null || !GetSource(out var source))
+        {
+            return null;
+        }
+        source.clip = clip;
+        source.pitch = pitch;
+        source.volume = level;
+        source.Play();
+        return source;
+    }
+
+    // There is no editor step: the pool is built the first time it is needed, then the clips are sorted.
     private void EnsureReady()
     {
         if (_ready)

@@ -31,13 +31,44 @@ public static class GameplayScene
         {
             // The auto-play and the scripted tests are switched off in the shipped scene.
             t.testCompleting = false;
+            // The shipped game has its music and ambience.
+            t.noMusic = false;
         });
         var area = new Node("GameArea").AddComponent<GameArea>(a => a.gridOffset = 0.25f);
         var assets = Runtime.Current?.Assets;
-        new Node("AudioController").AddComponent<AudioController>(a => a.clips = Clips(assets, "sfx/"));
-        new Node("VoiceController").AddComponent<VoiceController>(v => v.clips = Clips(assets, "voice/"));
-        new Node("UIAudio").AddComponent<UIAudio>(u =>
+        var audio = new Node("AudioController").AddComponent<AudioController>(a =>
         {
+            a.clips = Clips(assets, "sfx/");
+            a.mixer = Mixer(assets, "Effects");
+            a.musicClip = Clip(assets, "music/music");
+            a.drums1Clip = Clip(assets, "music/drums1");
+            a.drums2Clip = Clip(assets, "music/drums2");
+        });
+        if (AudioController.instance == audio)
+        {
+            // The editor's authoring step: the effect pool and the four layers, the layers on the music group.
+            audio.SetUpSources();
+            audio.RouteLayers(Mixer(assets, "Music"));
+        }
+        new Node("VoiceController").AddComponent<VoiceController>(v =>
+        {
+            v.clips = Clips(assets, "voice/");
+            v.mixer = Mixer(assets, "Voices");
+        });
+        new Node("VoiceChains").AddComponent<VoiceChains>();
+        var uiAudio = new Node("UIAudio");
+        var uiSource = uiAudio.AddComponent<AudioSource>(s => s.mixerGroup = Mixer(assets, "Interface"));
+        uiAudio.AddComponent<UIAudio>(u =>
+        {
+            u.audioSource = uiSource;
+            u.buttonDown1 = Clip(assets, "ui/buttonDown1");
+            u.buttonUp1 = Clip(assets, "ui/buttonUp1");
+            u.buttonDown2 = Clip(assets, "ui/buttonDown2");
+            u.buttonUp2 = Clip(assets, "ui/buttonUp2");
+            u.openUI = Clip(assets, "ui/openUI");
+            u.closeUI = Clip(assets, "ui/closeUI");
+            u.showMenus = Clip(assets, "ui/showMenus");
+            u.returnSound = Clip(assets, "ui/returnSound");
             u.win = Clip(assets, "ui/win");
             u.fireworks = Clip(assets, "ui/fireworks");
         });
@@ -104,4 +135,7 @@ public static class GameplayScene
 
     private static AudioClip? Clip(AssetRegistry? assets, string name) =>
         assets != null && assets.TryGet<AudioClip>(name, out var clip) ? clip : null;
+
+    private static AudioMixerGroup? Mixer(AssetRegistry? assets, string name) =>
+        assets != null && assets.TryGet<AudioMixerGroup>(name, out var group) ? group : null;
 }
