@@ -4,6 +4,8 @@ using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
+using Blorp.Tests.Session;
+
 namespace Blorp.Tests.Audio;
 
 /// <summary>
@@ -19,7 +21,7 @@ public abstract class AudioFixture : IDisposable
         _dataDir = Directory.CreateTempSubdirectory("blorp-audio-").FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
-        ForgetStatics();
+        SessionFixture.ForgetStatics();
         Host = new HeadlessHost();
         Host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(Host.Runtime.Scenes);
@@ -43,7 +45,7 @@ public abstract class AudioFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ForgetStatics();
+        SessionFixture.ForgetStatics();
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);
@@ -80,21 +82,5 @@ public abstract class AudioFixture : IDisposable
         Session.useTestLayout = true;
         Session.testLayout = layout;
         Session.BeginGame(rules);
-    }
-
-    private static void ForgetStatics()
-    {
-        GameSession.Init();
-        GameSession.instance = null;
-        GameTests.instance = null;
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        UIAnimationLayer.instance = null;
-        GameArea.instance = null;
-        TouchManager.instance = null;
-        SaveSystem.instance = null;
-        SaveSystem.Init();
-        GameVars.Init();
-        RNG.Reset();
     }
 }

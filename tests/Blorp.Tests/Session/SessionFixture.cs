@@ -47,7 +47,8 @@ public abstract class SessionFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ForgetStatics()
+    /// <summary>Forgets every singleton and static of the game, as a fresh launch would.</summary>
+    internal static void ForgetStatics()
     {
         GameSession.Init();
         GameSession.instance = null;
