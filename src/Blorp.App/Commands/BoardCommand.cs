@@ -47,11 +47,7 @@ public static class BoardCommand
                 result.InvocationConfiguration.Output.WriteLine(run.BoardJson());
                 return 0;
             }
-            catch (AssetLoadException e)
-            {
-                return CommandAction.Fail(result, e.Message);
-            }
-            catch (DirectoryNotFoundException e)
+            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException)
             {
                 return CommandAction.Fail(result, e.Message);
             }

@@ -45,12 +45,17 @@ internal sealed class HeadlessLevel : IDisposable
     /// <summary>Loads the game's assets; a bad file throws <see cref="AssetLoadException"/>.</summary>
     public static AssetRegistry LoadAssets()
     {
-        var registry = new AssetRegistry(AssetRegistry.LocateRoot());
-        AppAssets.RegisterKinds(registry);
-        ParticleAssets.Register(registry);
-        GameAssets.Register(registry);
-        registry.LoadAll();
-        return registry;
+        // The command's only output is its result, or one line saying what was wrong.
+        var console = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            return AppAssets.Load();
+        }
+        finally
+        {
+            Log.ToConsole = console;
+        }
     }
 
     public static HeadlessLevel Open(AssetRegistry assets) => new(assets);
