@@ -83,7 +83,19 @@ public static class GameplayScene
             // Screen pixels a second: a flight across the screen takes about a second.
             l.speed = 1800f;
         });
-        new Node("GameplayUI").AddComponent<GameplayUI>(g => g.canvas = hud.canvas.Node);
+        var boosters = BoosterTree.Build(assets, hud.safeArea);
+        var gameplayUI = new Node("GameplayUI").AddComponent<GameplayUI>(g =>
+        {
+            g.canvas = hud.canvas.Node;
+            g.boosterRect = boosters.bar;
+            g.boosterCover = boosters.cover;
+            g.descriptionText = boosters.description;
+            g.boosterImage = boosters.image;
+            g.bombIcon = boosters.bombIcon;
+            g.starIcon = boosters.starIcon;
+            g.rocketIcon = boosters.rocketIcon;
+        });
+        boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
         var goals = hud.goals;
         new Node("GameSession").AddComponent<GameSession>(s =>
         {
