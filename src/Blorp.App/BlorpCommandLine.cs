@@ -13,13 +13,14 @@ public static class BlorpCommandLine
     public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Use this folder for the save file and log instead of the per-user data folder." };
     public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
     public static readonly Option<int> Seed = new("--seed") { Description = "Seed the unseeded random source (headless runs are then reproducible)." };
+    public static readonly Option<bool> Debug = new("--debug") { Description = "Turn on the debug keys, and the debug menu on F1." };
     public static readonly Option<int?> Level = new("--level") { Description = "Open the main scene on this level of the list (0 is the first)." };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
-            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level,
+            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug,
         };
         root.SetAction(result => GameLauncher.Run(new LaunchOptions
         {
@@ -30,6 +31,7 @@ public static class BlorpCommandLine
             Sample = result.GetValue(Sample),
             Seed = result.GetValue(Seed),
             Level = result.GetValue(Level),
+            Debug = result.GetValue(Debug),
         }));
         foreach (var command in Commands())
         {

@@ -59,9 +59,15 @@ public static class GameLauncher
         runtime.Assets = AppAssets.Load();
         SampleScene.Register(runtime);
         GameplayScene.Register(runtime.Scenes);
+        GameTests.debugTools = options.Debug;
         if (options.Level is int level)
         {
             runtime.Scenes.LoadNow(GameplayScene.Name);
+            if (options.Debug)
+            {
+                var menu = DebugMenuTree.Build();
+                new Node("DebugMenuKey").AddComponent<DebugMenuKey>(k => k.menu = menu);
+            }
             // The level starts once the scene's components have started and attached their listeners.
             new Node("LevelStarter").AddComponent<LevelStarter>(s => s.level = level);
         }

@@ -11,4 +11,6 @@ public sealed class LaunchOptions
     public int Seed { get; init; }
     /// <summary>Open the main scene on this level of the list instead of the sample.</summary>
     public int? Level { get; init; }
+    /// <summary>Turn on the debug keys and the debug menu (F1).</summary>
+    public bool Debug { get; init; }
 }

@@ -1,3 +1,4 @@
+using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
@@ -7,7 +8,7 @@ namespace Blorp.Core.QK;
 /// The debug settings: flags the rules, the session and the presentation consult at the moment they
 /// need them. Without the component in the scene every flag reads as off.
 /// </summary>
-public sealed class GameTests : Component
+public sealed partial class GameTests : Component
 {
     public static GameTests? instance;
 
@@ -26,6 +27,7 @@ public sealed class GameTests : Component
     public bool hideGameRules = true;
     public GameRules? testGame;
     public int stopAtLevel = 3;
+    public DebugControls? debugControls;
     public bool shiftPressed;
     public bool controlPressed;
     /// <summary>While set, touching a piece removes it.</summary>
@@ -43,10 +45,34 @@ public sealed class GameTests : Component
     /// <summary>The live debug settings, or all flags off when there are none.</summary>
     public static GameTests Flags => instance is { IsDestroyed: false } live ? live : Off;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        CreateControls();
+    }
+
+    protected override void OnEnable()
+    {
+        if (debugTools)
+        {
+            debugControls?.Enable();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (clearDataOnLaunch)
+        {
+            SaveSystem.instance?.ClearData();
+        }
+    }
+
+    protected override void OnDisable() => debugControls?.Disable();
 
     protected override void OnDestroy()
     {
+        debugControls?.Dispose();
+        debugControls = null;
         if (instance == this)
         {
             instance = null;
