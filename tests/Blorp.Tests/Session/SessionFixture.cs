@@ -62,6 +62,7 @@ public abstract class SessionFixture : IDisposable
         SaveSystem.Init();
         GameVars.Init();
         RNG.Reset();
+        GameTests.debugTools = false;
     }
 
     /// <summary>Rules that place nothing by themselves and spawn nothing, unless a test says so.</summary>
