@@ -96,6 +96,8 @@ public static class GameplayScene
             g.rocketIcon = boosters.rocketIcon;
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
+        var endScreens = EndScreensTree.Build(assets);
+        endScreens.win.OnContinue += PlayNextLevel;
         var goals = hud.goals;
         new Node("GameSession").AddComponent<GameSession>(s =>
         {
@@ -125,6 +127,27 @@ public static class GameplayScene
         var session = GameSession.instance ?? throw new InvalidOperationException("No instance");
         GameVars.activeLevel = index;
         session.BeginGame(MasterManager.Levels.GetLevel(index));
+    }
+
+    /// <summary>
+    /// The win screen's way on. Until the world map exists it is the next level itself: the finished
+    /// level ends for its listeners (its creatures go), and a frame later the save's level starts.
+    /// </summary>
+    public static void PlayNextLevel()
+    {
+        var session = GameSession.instance;
+        if (session == null)
+        {
+            return;
+        }
+        session.EndGame();
+        session.StartSequence(NextLevelAfterAFrame());
+    }
+
+    private static IEnumerator<Wait> NextLevelAfterAFrame()
+    {
+        yield return Wait.Frame;
+        PlayLevel(SaveSystem.Data.levelNum);
     }
 
     // The clips under a folder of the sound assets, in name order (the order categories keep them in).
