@@ -173,6 +173,7 @@ public sealed class AudioController : Component
         Route(drums2Source, group);
     }
 
+    /// <summary>Does nothing: the clips are handed over by the scene that builds this component.</summary>
     public void GetClips()
     {
     }

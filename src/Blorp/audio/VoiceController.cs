@@ -89,6 +89,7 @@ public sealed class VoiceController : Component
 
     public void SetUpSources() => ClipSorter.BuildPool(Node, sourceCount, mixer, sources);
 
+    /// <summary>Does nothing: the clips are handed over by the scene that builds this component.</summary>
     public void GetClips()
     {
     }
