@@ -14,7 +14,7 @@ public sealed class ParticleEffect : WorldRenderer
     private float _time;
     private float _streamDebt;
     private bool _emitting;
-    private uint _random = 1;
+    private XorShift32 _random = new(1);
 
     private struct Particle
     {
@@ -65,7 +65,7 @@ public sealed class ParticleEffect : WorldRenderer
             SortingOrder = Template.sortingOrder;
         }
         // One draw from the engine's source per effect; the particles then use their own sequence.
-        _random = (uint)RandomSource.Range(1, int.MaxValue);
+        _random = new XorShift32((uint)RandomSource.Range(1, int.MaxValue));
     }
 
     protected override void Start()
@@ -231,16 +231,7 @@ public sealed class ParticleEffect : WorldRenderer
 
     private float Between(Vector2 range) => range.X + ((range.Y - range.X) * Next());
 
-    // xorshift32: cheap, allocation-free, and reproducible from the one engine draw above.
-    private float Next()
-    {
-        var x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float Next() => _random.Next();
 
     private static string Name(ParticleTemplate template) =>
         template.AssetName.Length > 0 ? template.AssetName : "Particles";

@@ -14,7 +14,7 @@ internal sealed class CameraShake
 
     private float _strength;
     private float _left;
-    private uint _random = 0x9E3779B9;
+    private XorShift32 _random = new(0x9E3779B9);
 
     /// <summary>Starts (or strengthens) a shake, unless the player switched shaking off.</summary>
     public void Pulse(HapticPulse pulse)
@@ -52,13 +52,5 @@ internal sealed class CameraShake
         return new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach;
     }
 
-    private float Next()
-    {
-        var x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float Next() => _random.Next();
 }

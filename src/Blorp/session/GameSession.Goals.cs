@@ -129,11 +129,8 @@ public sealed partial class GameSession
         OnGameEnded?.Invoke();
     }
 
-    public void EndGame()
-    {
-        gameActive = false;
-        OnGameEnded?.Invoke();
-    }
+    /// <summary>The same as <see cref="CloseGame"/>; both are offered to controls.</summary>
+    public void EndGame() => CloseGame();
 
     /// <summary>Debug: collects one piece of the first unmet goal each frame until the level completes.</summary>
     public void DebugCompleteLevel() => StartSequence(DebugCompleteSequence());
