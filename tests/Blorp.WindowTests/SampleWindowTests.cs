@@ -63,7 +63,7 @@ public sealed class SampleWindowTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayBlorpSaysSoInOneLineAndExitsWith3()
+    public void Without_a_display_blorp_says_so_in_one_line_and_exits_with_3()
     {
         var run = BlorpProcess.Run(["--sample", "--frames", "5", "--data-dir", _folder],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

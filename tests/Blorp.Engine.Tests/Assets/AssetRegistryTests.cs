@@ -46,7 +46,7 @@ public sealed class AssetRegistryTests : IDisposable
     }
 
     [Fact]
-    public void LoadsEveryFileByTypeAndResolvesReferencesByName()
+    public void Loads_every_file_by_type_and_resolves_references_by_name()
     {
         Write("data/palettes/warm.json", """{ "size": 3 }""");
         Write("data/levels/a/one.json", """{ "moves": 12, "ids": [1, 2], "tint": "#FF000080", "palette": "warm" }""");
@@ -81,7 +81,7 @@ public sealed class AssetRegistryTests : IDisposable
     }
 
     [Fact]
-    public void AnAssetsOwnCheckIsReportedWithItsFile()
+    public void An_assets_own_check_is_reported_with_its_file()
     {
         Write("data/palettes/empty.json", """{ "size": 0 }""");
         var e = Assert.Throws<AssetLoadException>(() => Registry().LoadAll());

@@ -17,7 +17,7 @@ public sealed class AudioSourceTests : IDisposable
     private float Last => _device.Output[^1];
 
     [Fact]
-    public void OverlappingOneShotsMixAndAFullPoolCutsOffTheOldest()
+    public void Overlapping_one_shots_mix_and_a_full_pool_cuts_off_the_oldest()
     {
         var quiet = _device.Clip("quiet", 2000, _ => 0.05f);
         var loud = _device.Clip("loud", 2000, _ => 0.3f);
@@ -53,7 +53,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1f)]
     [InlineData(2f)]
     [InlineData(0.5f)]
-    public void PitchResamplesAndVolumesMultiplyDownTheMixerGroups(float pitch)
+    public void Pitch_resamples_and_volumes_multiply_down_the_mixer_groups(float pitch)
     {
         // A ramp: sample i is i / 1000, so the mixed value shows where in the clip the voice is.
         var ramp = _device.Clip("ramp", 1000, i => i / 1000f);
@@ -79,7 +79,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void EveryPlayIsRecordedWithClipTimePitchVolumeAndLoop()
+    public void Every_play_is_recorded_with_clip_time_pitch_volume_and_loop()
     {
         var music = new AudioMixerGroup { name = "Music" };
         var clip = _device.Clip("tune", 100, _ => 0.1f);
@@ -101,7 +101,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PausedTimeDoesNotAdvanceAndUnPauseGoesOnFromThere()
+    public void Paused_time_does_not_advance_and_un_pause_goes_on_from_there()
     {
         _host.Runtime.InstallAudio(new SilentAudioDevice());
         var source = Source();
@@ -133,7 +133,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData("destroy the parent")]
     [InlineData("deactivate the node")]
     [InlineData("disable the source")]
-    public void ASourceGoesQuietWithItsNode(string how)
+    public void A_source_goes_quiet_with_its_node(string how)
     {
         var parent = new Node("Parent");
         var node = new Node("Speaker", parent);

@@ -36,7 +36,7 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData("sfx", "aim chain coin collide deselect extraselect noise rocket select shoot spawn squelch")]
     [InlineData("voice", "aim collide deselect pop select move chain")]
-    public void EveryCategoryHasClipsAndEveryClipLandsInOne(string folder, string keyList)
+    public void Every_category_has_clips_and_every_clip_lands_in_one(string folder, string keyList)
     {
         var keys = keyList.Split(' ');
         var clips = Group(folder);
@@ -48,7 +48,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheChainNotesRiseInNameOrder()
+    public void The_chain_notes_rise_in_name_order()
     {
         var notes = Group("sfx").Where(c => c.name.StartsWith("chain", StringComparison.Ordinal)).ToList();
         // Pitch from the spacing of upward zero crossings; the notes are bells a scale step apart.
@@ -58,7 +58,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheInterfaceStarAndMusicClipsExistAndTheLoopsHaveTheSameLength()
+    public void The_interface_star_and_music_clips_exist_and_the_loops_have_the_same_length()
     {
         var registry = Registry.Value;
         foreach (var name in new[] { "buttonDown1", "buttonUp1", "buttonDown2", "buttonUp2", "openUI", "closeUI", "showMenus", "returnSound", "win", "fireworks", "notEnough" })

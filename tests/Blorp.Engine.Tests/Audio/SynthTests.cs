@@ -39,7 +39,7 @@ public sealed class SynthTests : IDisposable
     }
 
     [Fact]
-    public void TheSameRecipeMakesTheSameSamplesAndTheCacheGivesThemBackUntilTheRecipeChanges()
+    public void The_same_recipe_makes_the_same_samples_and_the_cache_gives_them_back_until_the_recipe_changes()
     {
         var file = Write("sounds/fx/test.synth.json", Recipe);
         var recipe = new AssetRegistry(_root).ReadJson<SoundRecipeFile>(file);
@@ -84,7 +84,7 @@ public sealed class SynthTests : IDisposable
     }
 
     [Fact]
-    public void ExportedWavFilesLoadBackBesideTheRecipes()
+    public void Exported_wav_files_load_back_beside_the_recipes()
     {
         Write("sounds/fx/test.synth.json", Recipe);
         var (registry, _) = Load();

@@ -26,7 +26,7 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void TwoHeadlessRunsWithTheSameSeedAgree()
+    public void Two_headless_runs_with_the_same_seed_agree()
     {
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));

@@ -24,7 +24,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void OneFrameRunsStartUpdateSequencesLateUpdateInThatOrder()
+    public void One_frame_runs_start_update_sequences_late_update_in_that_order()
     {
         var a = Add("a");
         Add("b");
@@ -38,7 +38,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void AComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    public void A_component_added_during_update_starts_next_frame_before_its_first_update()
     {
         var spawner = new Node("spawner").AddComponent<SpawnOnUpdate>(s => s.Spawn = () => Add("late"));
         _host.Step();
@@ -50,7 +50,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void DisabledAndInactiveComponentsAreSkippedAndToldSo()
+    public void Disabled_and_inactive_components_are_skipped_and_told_so()
     {
         var parent = new Node("parent");
         var child = new Node("child", parent);
@@ -70,7 +70,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void DestroyHappensAtTheEndOfTheFrameAndTakesChildrenAndSequences()
+    public void Destroy_happens_at_the_end_of_the_frame_and_takes_children_and_sequences()
     {
         var parent = new Node("parent");
         var child = new Node("child", parent);
@@ -93,7 +93,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void DeferredDestroyWaitsForGameTime()
+    public void Deferred_destroy_waits_for_game_time()
     {
         var node = new Node("timed");
         Add("t", node);
@@ -106,7 +106,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void SceneLoadKeepsOnlySurvivors()
+    public void Scene_load_keeps_only_survivors()
     {
         var runtime = _host.Runtime;
         runtime.Scenes.Register("one", () => Add("scene1"));

@@ -30,7 +30,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void FirstStepRunsAtOnceAndLaterStepsResumeInStartOrder()
+    public void First_step_runs_at_once_and_later_steps_resume_in_start_order()
     {
         _owner.Run(Frames("a", 2));
         _owner.Run(Frames("b", 2));
@@ -41,7 +41,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void GameWaitsFollowTheTimeScaleAndUnscaledWaitsDoNot()
+    public void Game_waits_follow_the_time_scale_and_unscaled_waits_do_not()
     {
         _host.Runtime.Clock.TimeScale = 0.2f;
         float gameDone = -1, realDone = -1;
@@ -55,7 +55,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void GameTimeIsClampedPerFrame()
+    public void Game_time_is_clamped_per_frame()
     {
         _host.FrameSeconds = 2f;
         _host.Step();
@@ -64,7 +64,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void StoppingOneDropsItsRestAndLeavesTheOthers()
+    public void Stopping_one_drops_its_rest_and_leaves_the_others()
     {
         var a = _owner.Run(Frames("a", 3));
         _owner.Run(Frames("b", 1));
@@ -75,7 +75,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void SequencesEndWithTheirComponent()
+    public void Sequences_end_with_their_component()
     {
         var s = _owner.Run(Frames("a", 10));
         _host.Step();
@@ -86,7 +86,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void ConditionWaitsAndWaitingForAnotherSequence()
+    public void Condition_waits_and_waiting_for_another_sequence()
     {
         var flag = false;
         var inner = _owner.Run(Frames("inner", 2));

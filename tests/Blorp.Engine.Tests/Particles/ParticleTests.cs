@@ -34,7 +34,7 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
-    public void ABurstFliesItsLifeThenTheEffectAndItsNodeGo()
+    public void A_burst_flies_its_life_then_the_effect_and_its_node_go()
     {
         var effect = ParticleEffect.Spawn(Burst(), new Vector3(1, 2, 0));
 
@@ -58,7 +58,7 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingEffectKeepsGoingUntilItsParentGoes()
+    public void A_looping_effect_keeps_going_until_its_parent_goes()
     {
         var parent = new Node("Creature");
         var effect = ParticleEffect.Spawn(Burst(loop: true), parent);
@@ -74,7 +74,7 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
-    public void TemplatesLoadFromJsonWithTheirSpriteByName()
+    public void Templates_load_from_json_with_their_sprite_by_name()
     {
         var root = Directory.CreateTempSubdirectory("blorp-particles-").FullName;
         try

@@ -9,7 +9,7 @@ public sealed class CameraShakeTests : IDisposable
     public void Dispose() => Haptics.ShakeEnabled = true;
 
     [Fact]
-    public void APulseShakesWithinItsAmplitudeAndSettlesBackToZero()
+    public void A_pulse_shakes_within_its_amplitude_and_settles_back_to_zero()
     {
         var shake = new CameraShake();
         shake.Pulse(new HapticPulse(0.5f, 1f, 0f));
@@ -25,7 +25,7 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
-    public void TheSettingSwitchesTheShakeOff()
+    public void The_setting_switches_the_shake_off()
     {
         var shake = new CameraShake();
         Haptics.ShakeEnabled = false;

@@ -19,7 +19,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(3.5f, -2.25f, 1f, -4f)]
     [InlineData(-8f, 12f, -3f, 2.5f)]
-    public void WorldAndScreenPointsRoundTrip(float x, float y, float camX, float camY)
+    public void World_and_screen_points_round_trip(float x, float y, float camX, float camY)
     {
         var camera = MakeCamera(new Vector3(camX, camY, -10), 8f);
         var world = new Vector3(x, y, 0);
@@ -35,7 +35,7 @@ public sealed class CameraTests : IDisposable
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 
     [Fact]
-    public void TheCameraCentreIsTheScreenCentreAndTheSizeIsHalfTheHeight()
+    public void The_camera_centre_is_the_screen_centre_and_the_size_is_half_the_height()
     {
         var camera = MakeCamera(new Vector3(2, 1, -10), 8f);
 
@@ -45,7 +45,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void TheShakeMovesOnlyTheDrawnPicture()
+    public void The_shake_moves_only_the_drawn_picture()
     {
         var camera = MakeCamera(new Vector3(0, 0, -10), 8f);
         new Node("Dot").AddComponent<SpriteRenderer>(r => r.Sprite = Sprite.Solid());

@@ -27,7 +27,7 @@ public sealed class SpriteAssetTests : IDisposable
     private const string Link = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"999\" height=\"1\" viewBox=\"0 0 128 64\"><rect width=\"128\" height=\"64\"/></svg>";
 
     [Fact]
-    public void SizeComesFromTheViewBoxAndTheSidecarOverridesTheDefaults()
+    public void Size_comes_from_the_view_box_and_the_sidecar_overrides_the_defaults()
     {
         Write("sprites/fx/plain.svg", Link);
         Write("sprites/creatures/link.svg", Link);
@@ -77,7 +77,7 @@ public sealed class SpriteAssetTests : IDisposable
     }
 
     [Fact]
-    public void AnSvgWithoutASizeIsRefused()
+    public void An_svg_without_a_size_is_refused()
     {
         Write("sprites/broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rect width=\"4\" height=\"4\"/></svg>");
 

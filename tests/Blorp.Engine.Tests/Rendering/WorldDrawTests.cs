@@ -28,7 +28,7 @@ public sealed class WorldDrawTests : IDisposable
         new("band", "band.svg", new PixelRect(0, 0, 128, 64), new Vector2(0f, 0.5f), 128f, border);
 
     [Fact]
-    public void RenderersDrawBySortingOrderThenCreationAndHiddenOnesNotAtAll()
+    public void Renderers_draw_by_sorting_order_then_creation_and_hidden_ones_not_at_all()
     {
         Sprite[] sprites = [Sprite.Solid("a"), Sprite.Solid("b"), Sprite.Solid("c"), Sprite.Solid("d"), Sprite.Solid("e")];
         new Node("a").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[0]; r.SortingOrder = 5; });
@@ -50,7 +50,7 @@ public sealed class WorldDrawTests : IDisposable
     }
 
     [Fact]
-    public void ASimpleSpriteFollowsItsNodesPositionRotationScaleAndPivot()
+    public void A_simple_sprite_follows_its_nodes_position_rotation_scale_and_pivot()
     {
         var node = new Node("n") { LocalPosition = new Vector3(1, 2, 0), LocalRotation = 90f, LocalScale = new Vector3(2, 2, 1) };
         node.AddComponent<SpriteRenderer>(r => r.Sprite = Band(Vector4.Zero));
@@ -104,7 +104,7 @@ public sealed class WorldDrawTests : IDisposable
     }
 
     [Fact]
-    public void FlippingMirrorsAboutThePivot()
+    public void Flipping_mirrors_about_the_pivot()
     {
         new Node("n").AddComponent<SpriteRenderer>(r => { r.Sprite = Band(Vector4.Zero); r.FlipX = true; });
 

@@ -36,7 +36,7 @@ public sealed class PointerTests : IDisposable
     private void Tap(float x, float y) => _host.Tap(new Vector2(x, y));
 
     [Fact]
-    public void TheHigherCanvasAndTheLaterSiblingAreOnTop()
+    public void The_higher_canvas_and_the_later_sibling_are_on_top()
     {
         var low = Ui.CreateCanvas("Low", sortOrder: 0);
         var high = Ui.CreateCanvas("High", sortOrder: 1);
@@ -52,7 +52,7 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
-    public void AGraphicWithoutAHandlerBlocksWhatLiesBelowUnlessItLetsThePointerThrough()
+    public void A_graphic_without_a_handler_blocks_what_lies_below_unless_it_lets_the_pointer_through()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         Square(canvas.Node, "button", new Vector2(500, 500), 100);
@@ -67,7 +67,7 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
-    public void AReleaseElsewhereEndsThePressWithoutAClick()
+    public void A_release_elsewhere_ends_the_press_without_a_click()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         Square(canvas.Node, "button", new Vector2(500, 500), 100);
@@ -83,7 +83,7 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
-    public void APressOnAChildGoesToTheNearestHandlerAboveIt()
+    public void A_press_on_a_child_goes_to_the_nearest_handler_above_it()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var button = Square(canvas.Node, "button", new Vector2(500, 500), 200);
@@ -95,7 +95,7 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
-    public void HiddenInactiveAndDisabledCanvasesTakeNothing()
+    public void Hidden_inactive_and_disabled_canvases_take_nothing()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var hidden = Square(canvas.Node, "hidden", new Vector2(200, 200), 100);
@@ -113,7 +113,7 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
-    public void AButtonClicksOnReleaseInside()
+    public void A_button_clicks_on_release_inside()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var node = Square(canvas.Node, "button", new Vector2(500, 500), 100, handler: false);

@@ -43,7 +43,7 @@ public sealed class RectTransformTests : IDisposable
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -100f, -200f, 25f, 50f, 490f, 860f)]
     // A safe area of pixels (0, 40)-(540, 900) as anchors: the rectangle is exactly that area.
     [InlineData(0f, 0.0416667f, 1f, 0.9375f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 40f, 540f, 860f)]
-    public void AnchorsPivotPositionAndSizePlaceTheRectangle(float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
+    public void Anchors_pivot_position_and_size_place_the_rectangle(float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY, float x, float y, float w, float h)
     {
         var canvas = Ui.CreateCanvas("Canvas");
@@ -59,7 +59,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void EdgeOffsetsMoveTheEdgesOfAStretchedRectangle()
+    public void Edge_offsets_move_the_edges_of_a_stretched_rectangle()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var rect = Ui.CreateStretched(canvas.Node, "Panel");
@@ -73,7 +73,7 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
-    public void ScaleActsAboutThePivotOnChildrenTooAndPositionIsAScreenPoint()
+    public void Scale_acts_about_the_pivot_on_children_too_and_position_is_a_screen_point()
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var parent = Ui.CreateRect(canvas.Node, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));

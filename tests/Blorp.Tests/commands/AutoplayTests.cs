@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blorp.App.Commands;
+using Blorp.Core.QK;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Commands;
+
+/// <summary>`blorp autoplay`, run as the command line runs it: level ranges, bad options, and a short run of a real level.</summary>
+public sealed partial class AutoplayTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("blorp-autoplay-").FullName;
+    private readonly string _workingFolder = Directory.GetCurrentDirectory();
+
+    // The program finds the assets above its working folder and caches its sounds in its data folder.
+    public AutoplayTests()
+    {
+        Directory.SetCurrentDirectory(Path.GetDirectoryName(TestAssets.Root())!);
+        DataFolder.Override(_dataDir);
+    }
+
+    public void Dispose()
+    {
+        Directory.SetCurrentDirectory(_workingFolder);
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, recursive: true);
+        MasterManager.Use(null);
+        RNG.Reset();
+    }
+
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var root = new RootCommand { AutoplayCommand.Create() };
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("", 0, 33)]
+    [InlineData(null, 0, 33)]
+    [InlineData("3-5", 3, 5)]
+    [InlineData("7", 7, 7)]
+    [InlineData("0-33", 0, 33)]
+    public void A_range_names_the_first_and_last_level(string? text, int first, int last)
+    {
+        Assert.True(AutoPlayer.TryParseRange(text, 34, out var a, out var b, out _));
+        Assert.Equal((first, last), (a, b));
+    }
+
+    [Theory]
+    [InlineData("5-3")]
+    [InlineData("0-34")]
+    [InlineData("a-b")]
+    [InlineData("1-2-3")]
+    [InlineData("-3")]
+    public void A_bad_range_is_refused_with_a_reason(string text)
+    {
+        Assert.False(AutoPlayer.TryParseRange(text, 34, out _, out _, out var error));
+        Assert.Contains(text, error);
+    }
+
+    [Theory]
+    [InlineData("--levels", "9-1", "--levels 9-1")]
+    [InlineData("--seeds", "0", "--seeds")]
+    [InlineData("--seeds", "many", "many")]
+    public void Bad_options_stop_the_command_before_any_game(string option, string value, string named)
+    {
+        var (code, output, error) = Run("autoplay", option, value);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("blorp: ", error);
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void A_short_run_plays_level_one_to_its_end_and_prints_its_line_and_the_total()
+    {
+        var (code, output, error) = Run("autoplay", "--levels", "1", "--seeds", "2", "--games");
+
+        Assert.Equal("", error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        // Each game ran to an end through the real session: won, or out of moves.
+        Assert.Matches(@"^seed 0: (won|lost), needed \d+ of 15 moves", lines[0]);
+        Assert.Matches(@"^seed 1: (won|lost), needed \d+ of 15 moves", lines[1]);
+        var level = LevelLine().Match(lines[2]);
+        Assert.True(level.Success, lines[2]);
+        var won = int.Parse(level.Groups["won"].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(won, lines.Take(2).Count(g => g.Contains(": won")));
+        var median = level.Groups["median"].Value;
+        if (won == 0)
+        {
+            Assert.Equal("-", median);
+        }
+        else
+        {
+            Assert.InRange(double.Parse(median, CultureInfo.InvariantCulture), 0, 15);
+        }
+        Assert.Equal($"levels winnable: {(won > 0 ? 1 : 0)} of 1", lines[3]);
+        Assert.Equal(won > 0 ? 0 : 1, code);
+    }
+
+    [GeneratedRegex(@"^level 1: won (?<won>[0-2]) of 2, median moves left (?<median>-|\d+(\.5)?)$")]
+    private static partial Regex LevelLine();
+}

@@ -1,0 +1,73 @@
+using Blorp.Core.QK;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Foundation;
+
+/// <summary>Bad level, layout and log files stop the load with one message naming the file and the field.</summary>
+public sealed class LevelFileTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("blorp-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private AssetLoadException LoadFails(string folder, string json)
+    {
+        var dir = Path.Combine(_root, folder);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "bad.json"), json);
+        var registry = new AssetRegistry(_root);
+        GameAssets.Register(registry);
+        return Assert.Throws<AssetLoadException>(registry.LoadAll);
+    }
+
+    [Theory]
+    [InlineData("""{"gridSize": {"x": 0, "y": 8}}""", "$.gridSize", "at least one cell")]
+    [InlineData("""{"gridSize": {"x": 8, "y": -1}}""", "$.gridSize", "at least one cell")]
+    [InlineData("""{"bankSize": 0, "goals": [{"id": -1, "count": 5}]}""", "$.bankSize", "holds an id")]
+    [InlineData("""{"bankSize": 0, "goals": [{"id": 2, "count": 0}]}""", "$.bankSize", "holds an id")]
+    [InlineData("""{"numberOfDifferentPieces": 0}""", "$.numberOfDifferentPieces", "at least 1 creature type")]
+    [InlineData("""{"goals": [{"id": 2, "count": "ten"}]}""", "$.goals[0].count", "a whole number")]
+    [InlineData("""{"moveCount": 1.5}""", "$.moveCount", "a whole number")]
+    [InlineData("""{"goals": [{"id": -2, "count": 3}]}""", "$.goals[0].id", "-1 for any piece")]
+    [InlineData("""{"moves": 10}""", "$.moves", "known field")]
+    public void ABadLevelNamesItsFileAndField(string json, string path, string expected)
+    {
+        var e = LoadFails(GameAssets.LevelsFolder, json);
+
+        Assert.EndsWith("bad.json", e.File);
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(expected, e.Expected);
+    }
+
+    [Theory]
+    [InlineData("""{"data": {"moves": [{"moveType": 7}]}}""", "$.data.moves[0].moveType", "a move type 0 (Add)")]
+    [InlineData("""{"data": {"moves": [{"moveType": 1}, {"moveType": "Jump"}]}}""", "$.data.moves[1].moveType", "")]
+    [InlineData("""{"data": {"moves": [{"time": "soon"}]}}""", "$.data.moves[0].time", "a number")]
+    [InlineData("""{"data": {"moves": {}}}""", "$.data.moves", "")]
+    public void ABadStoredLogNamesItsField(string json, string path, string expected)
+    {
+        var e = LoadFails(GameAssets.LogsFolder, json);
+
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(expected, e.Expected);
+    }
+
+    [Fact]
+    public void A_layout_piece_off_the_grid_names_its_cell()
+    {
+        var e = LoadFails(GameAssets.LayoutsFolder, """{"pieces": [{"coords": {"x": 1, "y": 1}, "value": 2}, {"coords": {"x": -1, "y": 0}, "value": 2}]}""");
+
+        Assert.Equal("$.pieces[1].coords", e.JsonPath);
+    }
+
+    [Fact]
+    public void The_shipped_levels_and_tutorial_load()
+    {
+        var levels = TestAssets.Registry.Find<MasterManager>()!._levels!;
+
+        Assert.NotEmpty(levels.levels);
+        Assert.True(TestAssets.Registry.Get<GameRules>("tutorial").isOnBoarding);
+        Assert.Equal("level0", levels.GetLevel(0).AssetName);
+    }
+}

@@ -1,0 +1,116 @@
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Session;
+
+public sealed class SpecialsTests : SessionFixture
+{
+    private static GameRules Rules() => Quiet(20, new ClearGoal(4, 99));
+
+    [Fact]
+    public void A_rocket_pops_every_piece_on_its_path_nearest_first()
+    {
+        StartWithLayout(Rules(), "R2.3", "5...");
+        var (near, far) = (At(1, 1), At(3, 1));
+
+        // The rocket is not blocked: it flies three cells to the edge, through both pieces.
+        Swipe(0, 1, GridCoord.right);
+
+        Assert.Equal([(new GridCoord(0, 0), 5)], Pieces());
+        Assert.Equal((1, 1f, 3, 3f), (near.destroyChain, near.popDelay, far.destroyChain, far.popDelay));
+        Assert.Equal(19, Session.moves);
+    }
+
+    [Fact]
+    public void A_star_ending_against_a_piece_pops_every_piece_of_its_id_farthest_first()
+    {
+        StartWithLayout(Rules(), "2......2", "S..2.1..", "2.......");
+        var targets = Board.pieces.Where(p => p.value == 2).ToList();
+
+        Swipe(0, 1, GridCoord.right);
+
+        Assert.Equal([new GridCoord(5, 1)], Board.pieces.Select(p => p.coords));
+        var order = targets.OrderBy(p => p.destroyChain).ToList();
+        Assert.Equal([0, 1, 2, 3], order.Select(p => p.destroyChain));
+        Assert.Equal([0f, 1.5f, 3f, 4.5f], order.Select(p => p.popDelay));
+        Assert.Equal([new GridCoord(7, 2), new GridCoord(3, 1)], order.Take(2).Select(p => p.coords));
+        var pops = Session.starPops;
+        Assert.Equal(order.Select((_, i) => pops[Math.Min(i, pops.Count - 1)]), order.Select(p => p.soundOnDestroy));
+        Assert.All(order, p => Assert.True(p.doSoundOnDestroy));
+    }
+
+    [Fact]
+    public void A_star_or_bomb_ending_in_open_space_does_nothing()
+    {
+        StartWithLayout(Rules(), "S....", "B....");
+
+        Swipe(0, 1, GridCoord.right);
+        Swipe(0, 0, GridCoord.right);
+        Host.Step(3);
+
+        Assert.Equal([(new GridCoord(4, 0), 11), (new GridCoord(4, 1), 12)], Pieces().OrderBy(p => p.Item2));
+    }
+
+    [Fact]
+    public void A_bomb_ending_against_a_piece_clears_its_neighbourhood_a_frame_later()
+    {
+        StartWithLayout(Rules(), "....22", "B...2.", "....22", "3.....");
+
+        Swipe(0, 2, GridCoord.right);
+        Assert.Equal(7, Board.pieces.Count);
+        Assert.Equal(new GridCoord(3, 2), At(3, 2).coords);
+        Host.Step();
+
+        Assert.Equal([(new GridCoord(0, 0), 3), (new GridCoord(5, 1), 2), (new GridCoord(5, 3), 2)], Pieces().OrderBy(p => p.Item1.y));
+    }
+
+    [Fact]
+    public void Only_the_first_of_two_big_pops_within_the_cooldown_earns_a_special()
+    {
+        RandomSource.Seed(5);
+        StartWithLayout(Rules(), "44444", ".....", ".....", "33333");
+
+        Tap(0, 3);
+        Host.RunFor(0.6f);
+        var special = Assert.Single(Board.pieces, p => p.value >= 10);
+        Assert.Equal(3, special.coords.y);
+        Assert.InRange(special.value, 10, 12);
+
+        Host.RunFor(2.4f);
+        Tap(0, 0);
+        Host.RunFor(1f);
+        Assert.Single(Board.pieces, p => p.value >= 10);
+    }
+
+    [Fact]
+    public void An_armed_booster_goes_on_the_next_touched_empty_cell()
+    {
+        StartWithLayout(Rules(), "1..", "...");
+        Session.placeBooster = true;
+        Session.boosterToPlace = Booster.Star;
+
+        Tap(0, 1);
+        Assert.True(Session.placeBooster);
+        Tap(2, 0);
+
+        Assert.False(Session.placeBooster);
+        Assert.Equal(12, At(2, 0).value);
+        Assert.Equal(0, SaveSystem.instance!.GetBoosterCount(Booster.Star));
+        // The release after placing is a quick one, so it logs a tap as well.
+        Assert.Equal([GameMove.MoveType.Add, GameMove.MoveType.Pop], Board.logData.moves.TakeLast(2).Select(m => m.moveType));
+    }
+
+    [Fact]
+    public void An_armed_debug_piece_is_placed_once_after_the_booster()
+    {
+        StartWithLayout(Rules(), "...");
+        Session.placeValue = 3;
+
+        Tap(1, 0);
+        Tap(2, 0);
+
+        Assert.Equal([(new GridCoord(1, 0), 3)], Pieces());
+        Assert.Equal(-1, Session.placeValue);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Blorp.Core.QK;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Session;
+
+public sealed class ViewBindingTests : SessionFixture
+{
+    [Fact]
+    public void Every_piece_gets_a_view_on_its_cell_at_the_cells_size()
+    {
+        GameTests.instance!.onlyDrawGizmoLayer = false;
+
+        StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.3", "..#");
+
+        Assert.All(Board.pieces, p =>
+        {
+            Assert.NotNull(p.blorp);
+            Assert.Same(p, p.blorp!.gamePiece);
+            Assert.Equal(new Vector3(GameArea.Cells[p.coords.x, p.coords.y], 0), p.blorp.Node.LocalPosition);
+            Assert.Equal(Vector3.One * GameArea.CellSize, p.blorp.Node.LocalScale);
+            Assert.Same(MasterManager.GameData.GetDataFile(p.value), p.data);
+            var model = p.blorp.blorpModel!;
+            Assert.Same(p, model.gamePiece);
+            Assert.Same(p.data, model.data);
+            Assert.Same(p.data!.body, model.body!.Sprite);
+        });
+    }
+
+    [Fact]
+    public void A_popped_pieces_view_goes_and_every_view_goes_when_the_level_ends()
+    {
+        GameTests.instance!.onlyDrawGizmoLayer = false;
+        StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2222", "3...");
+        Host.Step();
+        var popped = At(0, 1).blorp!;
+        var kept = At(0, 0).blorp!;
+
+        Tap(0, 1);
+        // The popped creature plays its pop first, then goes.
+        Assert.True(Host.RunUntil(() => popped.IsDestroyed, maxFrames: 120));
+        Assert.False(kept.IsDestroyed);
+
+        Session.CloseGame();
+        Host.Step();
+        Assert.True(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void With_only_the_rules_no_view_is_made_but_types_with_a_life_still_count_it()
+    {
+        StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.3");
+
+        Assert.All(Board.pieces, p => Assert.Null(p.blorp));
+        Assert.All(Board.pieces, p => Assert.Equal((p.data!.life >= 0, p.data.life), (p.hasLife, p.life)));
+    }
+}
