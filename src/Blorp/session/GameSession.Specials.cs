@@ -8,7 +8,7 @@ namespace Blorp.Gameplay;
 /// <summary>The rocket, the star and the bomb, booster placement, and the special piece a big pop earns.</summary>
 public sealed partial class GameSession
 {
-    private static readonly Comparison<GamePiece> ByChainDistance = SortByChainDistance;
+    private readonly List<GamePiece> _starTargets = [];
 
     /// <summary>The piece id a booster is placed as.</summary>
     public static int BoosterPieceId(Booster booster) => booster switch
@@ -48,55 +48,18 @@ public sealed partial class GameSession
     }
 
     /// <summary>The rocket marks every piece on its path, nearest first, and itself.</summary>
-    public void DestroyOnContactMove(GamePiece piece)
-    {
-        var start = new Vector2(piece.coords.x, piece.coords.y);
-        var end = new Vector2(piece.destination.x, piece.destination.y);
-        var direction = GetDirection(start, end);
-        var n = (int)MathF.Ceiling(Vector2.Distance(start, end));
-        for (var i = 1; i <= n; i++)
-        {
-            if (gameBoard.GetPieceAtCoords(piece.coords + (direction * i), out var hit))
-            {
-                hit.popped = true;
-                hit.destroyChain = i;
-                hit.popDelay = i;
-            }
-        }
-        piece.destroyChain = 1;
-        piece.popped = true;
-    }
+    public void DestroyOnContactMove(GamePiece piece) => gameBoard.MarkRocketPath(piece);
 
-    /// <summary>The star, ending against a piece, pops every piece of that piece's id, the farthest first.</summary>
+    /// <summary>The star, ending against a piece, pops every piece of that piece's id, the farthest first, each with the next pop clip.</summary>
     public void DoStar(GamePiece piece, GridCoord aimingDirection)
     {
-        if (!gameBoard.GetPieceAtCoords(piece.destination + aimingDirection, out var target))
+        if (!gameBoard.MarkStarTargets(piece, piece.coords, aimingDirection, _starTargets))
         {
             return;
         }
-        piece.popped = true;
-        piece.destroyChain = 1;
-        var targets = new List<GamePiece>();
-        var starCell = GameArea.Cells[piece.coords.x, piece.coords.y];
-        for (var i = 0; i < gameBoard.pieces.Count; i++)
+        for (var i = 0; i < _starTargets.Count; i++)
         {
-            var p = gameBoard.pieces[i];
-            if (p.value == target.value)
-            {
-                p.chainDistance = Vector2.Distance(GameArea.Cells[p.coords.x, p.coords.y], starCell);
-                targets.Add(p);
-            }
-        }
-        targets.Sort(ByChainDistance);
-        for (var i = 0; i < targets.Count; i++)
-        {
-            var p = targets[i];
-            p.doSoundOnDestroy = true;
-            p.soundOnDestroy = starPops.Count > 0 ? starPops[Math.Min(i, starPops.Count - 1)] : null;
-            p.chainDistance = 0;
-            p.popDelay = i * 1.5f;
-            p.popped = true;
-            p.destroyChain = i;
+            _starTargets[i].soundOnDestroy = starPops.Count > 0 ? starPops[Math.Min(i, starPops.Count - 1)] : null;
         }
         gameBoard.Calculate();
     }
@@ -107,23 +70,10 @@ public sealed partial class GameSession
     private static IEnumerator<Wait> BombSequence(GameBoard board, GamePiece bomb, GridCoord aimingDirection)
     {
         yield return Wait.Frame;
-        if (!board.GetPieceAtCoords(bomb.coords + aimingDirection, out _))
+        if (board.MarkBombBlast(bomb, aimingDirection))
         {
-            yield break;
+            board.Calculate();
         }
-        bomb.destroyChain = 2;
-        bomb.popped = true;
-        var dirs = GridCoord.allDirections;
-        for (var i = 0; i < dirs.Length; i++)
-        {
-            if (board.GetPieceAtCoords(bomb.coords + dirs[i], out var p))
-            {
-                p.popped = true;
-                p.destroyChain = 2;
-                p.popDelay = 4;
-            }
-        }
-        board.Calculate();
     }
 
     /// <summary>A big pop earns a rocket, bomb or star on one of its cells, half a second later (with a cooldown).</summary>
@@ -146,13 +96,5 @@ public sealed partial class GameSession
     }
 
     /// <summary>The dominant axis from one point to another; ties and the zero vector go vertical (down for zero).</summary>
-    public static GridCoord GetDirection(Vector2 from, Vector2 to)
-    {
-        var d = to - from;
-        if (MathF.Abs(d.X) > MathF.Abs(d.Y))
-        {
-            return d.X > 0 ? GridCoord.right : GridCoord.left;
-        }
-        return d.Y > 0 ? GridCoord.up : GridCoord.down;
-    }
+    public static GridCoord GetDirection(Vector2 from, Vector2 to) => GameBoard.GetDirection(from, to);
 }

@@ -45,28 +45,7 @@ public sealed partial class GameSession
     }
 
     /// <summary>Shoves the line of pieces directly ahead of the pusher one cell, the farthest first.</summary>
-    public void DoPush(GamePiece pusher, GridCoord direction)
-    {
-        var line = new List<GamePiece>();
-        for (var c = pusher.coords + direction; gameBoard.InBounds(c) && gameBoard.GetPieceAtCoords(c, out var p); c += direction)
-        {
-            line.Add(p);
-        }
-        for (var i = line.Count - 1; i >= 0; i--)
-        {
-            var p = line[i];
-            var to = p.coords + direction;
-            p.SetDestination(to);
-            if (p.hasLife)
-            {
-                p.life--;
-            }
-            p.RaiseMoveToDestination();
-            gameBoard.cells[gameBoard.CoordToIndex(p.coords)] = false;
-            gameBoard.cells[gameBoard.CoordToIndex(to)] = true;
-            p.coords = to;
-        }
-    }
+    public void DoPush(GamePiece pusher, GridCoord direction) => gameBoard.PushLineAhead(pusher, direction);
 
     /// <summary>A big pop gives moves back, one a tenth of a second apart after a pause, when the settings allow.</summary>
     public void GetMovesBack(int amount)
@@ -122,5 +101,5 @@ public sealed partial class GameSession
     }
 
     /// <summary>Larger chain distance first.</summary>
-    public static int SortByChainDistance(GamePiece a, GamePiece b) => b.chainDistance.CompareTo(a.chainDistance);
+    public static int SortByChainDistance(GamePiece a, GamePiece b) => GameBoard.SortByChainDistance(a, b);
 }

@@ -48,6 +48,7 @@ internal sealed class BoardLookahead
         copy.SelectPiece(cell);
         copy.SetAimingDirection(dir);
         copy.EndMove();
+        _session.AfterMove();
         score = 0f;
         pops = false;
         if (!_session.moved)

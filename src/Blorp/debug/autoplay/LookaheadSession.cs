@@ -3,8 +3,8 @@ using Blorp.Core.QK;
 namespace Blorp.Gameplay;
 
 /// <summary>
-/// The level controller of a look-ahead copy of the board: it gives new pieces their type data, carries
-/// out the specials' clearing on the copy, and counts what the copy pops. It spawns nothing, shows nothing
+/// The level controller of a look-ahead copy of the board: it gives new pieces their type data, sets off
+/// the specials through the board's own rules, and counts what the copy pops. It spawns nothing, shows nothing
 /// and charges nothing, so trying a move never touches the level being played.
 /// </summary>
 internal sealed class LookaheadSession : IBoardSession
@@ -16,6 +16,8 @@ internal sealed class LookaheadSession : IBoardSession
     public bool earnedSpecial;
     /// <summary>The copy this session serves.</summary>
     public GameBoard? board;
+    private readonly List<GamePiece> _starTargets = [];
+    private readonly List<(GamePiece bomb, GridCoord aim)> _bombs = [];
 
     public void Reset()
     {
@@ -23,6 +25,7 @@ internal sealed class LookaheadSession : IBoardSession
         poppedTotal = 0;
         moved = false;
         earnedSpecial = false;
+        _bombs.Clear();
     }
 
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);
@@ -40,64 +43,28 @@ internal sealed class LookaheadSession : IBoardSession
 
     public void SpawnSpecial(List<GamePiece> chain) => earnedSpecial = true;
 
-    // The rocket clears every piece on the cells it crosses.
-    public void DestroyOnContactMove(GamePiece piece)
-    {
-        var from = piece.coords;
-        var to = piece.destination;
-        var dir = Step(to - from);
-        var n = (int)MathF.Ceiling(MathF.Sqrt(((to.x - from.x) * (to.x - from.x)) + ((to.y - from.y) * (to.y - from.y))));
-        for (var i = 1; i <= n; i++)
-        {
-            if (board != null && board.GetPieceAtCoords(from + (dir * i), out var hit))
-            {
-                hit.popped = true;
-                hit.destroyChain = i;
-            }
-        }
-        piece.popped = true;
-        piece.destroyChain = 1;
-    }
+    public void DestroyOnContactMove(GamePiece piece) => board?.MarkRocketPath(piece);
 
-    // The star, ending against a piece, clears every piece of that piece's id.
-    public void DoStar(GamePiece piece, GridCoord aimingDirection)
-    {
-        if (board == null || !board.GetPieceAtCoords(piece.destination + aimingDirection, out var target))
-        {
-            return;
-        }
-        piece.popped = true;
-        piece.destroyChain = 1;
-        for (var i = 0; i < board.pieces.Count; i++)
-        {
-            var p = board.pieces[i];
-            if (p.value == target.value)
-            {
-                p.popped = true;
-                p.destroyChain = i;
-            }
-        }
-    }
+    public void DoStar(GamePiece piece, GridCoord aimingDirection) =>
+        board?.MarkStarTargets(piece, piece.coords, aimingDirection, _starTargets);
 
-    // The bomb, ending against a piece, clears the eight cells around where it lands. The game does this a
-    // frame later; the copy does it at once, which pops the same pieces.
-    public void DoBomb(GamePiece piece, GridCoord aimingDirection)
+    // The game's bomb goes off a frame after its move; the copy sets it off as soon as the move is over.
+    public void DoBomb(GamePiece piece, GridCoord aimingDirection) => _bombs.Add((piece, aimingDirection));
+
+    public void DoPush(GamePiece pusher, GridCoord direction) => board?.PushLineAhead(pusher, direction);
+
+    /// <summary>What the game does in the frames after a move: the bombs of the move go off.</summary>
+    public void AfterMove()
     {
-        if (board == null || !board.GetPieceAtCoords(piece.destination + aimingDirection, out _))
+        for (var i = 0; i < _bombs.Count; i++)
         {
-            return;
-        }
-        piece.popped = true;
-        piece.destroyChain = 2;
-        var around = GridCoord.allDirections;
-        for (var i = 0; i < around.Length; i++)
-        {
-            if (board.GetPieceAtCoords(piece.destination + around[i], out var hit) && hit != piece)
+            var (bomb, aim) = _bombs[i];
+            if (board != null && board.MarkBombBlast(bomb, aim))
             {
-                hit.popped = true;
-                hit.destroyChain = 2;
+                board.Calculate();
             }
         }
+        _bombs.Clear();
     }
 
     public void PlaceOnEmptyCell(GameBoard target, int x, int y)
@@ -105,10 +72,6 @@ internal sealed class LookaheadSession : IBoardSession
     }
 
     public void NoteMovingPieces(List<GamePiece> pieces, bool newMove)
-    {
-    }
-
-    public void DoPush(GamePiece pusher, GridCoord direction)
     {
     }
 
@@ -130,14 +93,5 @@ internal sealed class LookaheadSession : IBoardSession
 
     public void AnimatePiece(GamePiece piece)
     {
-    }
-
-    private static GridCoord Step(GridCoord d)
-    {
-        if (Math.Abs(d.x) > Math.Abs(d.y))
-        {
-            return d.x > 0 ? GridCoord.right : GridCoord.left;
-        }
-        return d.y > 0 ? GridCoord.up : GridCoord.down;
     }
 }
