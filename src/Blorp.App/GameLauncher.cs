@@ -52,28 +52,38 @@ public static class GameLauncher
             runtime => Setup(runtime, options));
     }
 
-    /// <summary>Loads every asset, then opens the first scene.</summary>
+    /// <summary>Loads every asset, then opens the first scene: the splash, a level for a designer, or the sample.</summary>
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
         ResetStatics();
         runtime.Assets = AppAssets.Load();
         SampleScene.Register(runtime);
+        SplashSceneTree.Register(runtime.Scenes);
         GameplayScene.Register(runtime.Scenes);
         GameTests.debugTools = options.Debug;
+        if (options.Sample)
+        {
+            runtime.Scenes.LoadNow(SampleScene.Name);
+            return;
+        }
         if (options.Level is int level)
         {
+            // A designer's door: no splash and no tutorial, the level itself; a win still leads to the map.
+            GameVars.skipOnBoarding = true;
             runtime.Scenes.LoadNow(GameplayScene.Name);
-            if (options.Debug)
-            {
-                var menu = DebugMenuTree.Build();
-                new Node("DebugMenuKey").AddComponent<DebugMenuKey>(k => k.menu = menu);
-            }
-            // The level starts once the scene's components have started and attached their listeners.
-            new Node("LevelStarter").AddComponent<LevelStarter>(s => s.level = level);
+            GameManager.instance!.startLevel = level;
         }
         else
         {
-            runtime.Scenes.LoadNow(SampleScene.Name);
+            runtime.Scenes.LoadNow(SplashSceneTree.Name);
+        }
+        if (options.Debug)
+        {
+            // The menu outlives the splash, so it is there in the main scene too.
+            var menu = DebugMenuTree.Build();
+            menu.Node.SurvivesSceneLoad = true;
+            menu.canvas!.Node.SurvivesSceneLoad = true;
+            new Node("DebugMenuKey") { SurvivesSceneLoad = true }.AddComponent<DebugMenuKey>(k => k.menu = menu);
         }
     }
 
@@ -86,6 +96,8 @@ public static class GameLauncher
         AudioController.OnLaunch();
         VoiceController.OnLaunch();
         CanvasHelper.Init();
+        TransitionUI.Init();
+        GameManager.instance = null;
     }
 
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>

@@ -42,6 +42,23 @@ public sealed partial class GameTests : Component
         hideGameRules = false,
     };
 
+    /// <summary>Every debug flag off: the game as a player gets it.</summary>
+    public void UseReleaseSettings()
+    {
+        straightToGamePlay = false;
+        testCompleting = false;
+        clearDataOnLaunch = false;
+        noMusic = false;
+        doTestGame = false;
+        disableLinking = false;
+        unlimitedMoves = false;
+        onlyDrawGizmoLayer = false;
+        doBlorpDebug = false;
+        countMoves = false;
+        skipOnBoarding = false;
+        hideGameRules = false;
+    }
+
     /// <summary>The live debug settings, or all flags off when there are none.</summary>
     public static GameTests Flags => instance is { IsDestroyed: false } live ? live : Off;
 

@@ -29,10 +29,11 @@ public static class GameplayScene
         }
         new Node("GameTests").AddComponent<GameTests>(t =>
         {
-            // The auto-play and the scripted tests are switched off in the shipped scene.
-            t.testCompleting = false;
-            // The shipped game has its music and ambience.
-            t.noMusic = false;
+            // A player's game has every debug flag off; a debug launch keeps the developer's settings.
+            if (!GameTests.debugTools)
+            {
+                t.UseReleaseSettings();
+            }
         });
         var area = new Node("GameArea").AddComponent<GameArea>(a => a.gridOffset = 0.25f);
         var assets = Runtime.Current?.Assets;
@@ -96,10 +97,9 @@ public static class GameplayScene
             g.rocketIcon = boosters.rocketIcon;
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
-        var endScreens = EndScreensTree.Build(assets);
-        endScreens.win.OnContinue += PlayNextLevel;
+        EndScreensTree.Build(assets);
         var goals = hud.goals;
-        new Node("GameSession").AddComponent<GameSession>(s =>
+        var session = new Node("GameSession").AddComponent<GameSession>(s =>
         {
             s.gameArea = area;
             s.goalsUI = goals;
@@ -116,38 +116,13 @@ public static class GameplayScene
         });
         new Node("TouchManager").AddComponent<TouchManager>();
         new Node("GameTouch").AddComponent<GameTouch>();
-    }
-
-    /// <summary>
-    /// Starts a level of the level list at once (the direct start, until the flow opens levels). Call it
-    /// after the scene's first frame, when the listeners have attached to the session.
-    /// </summary>
-    public static void PlayLevel(int index)
-    {
-        var session = GameSession.instance ?? throw new InvalidOperationException("No instance");
-        GameVars.activeLevel = index;
-        session.BeginGame(MasterManager.Levels.GetLevel(index));
-    }
-
-    /// <summary>
-    /// The win screen's way on. Until the world map exists it is the next level itself: the finished
-    /// level ends for its listeners (its creatures go), and a frame later the save's level starts.
-    /// </summary>
-    public static void PlayNextLevel()
-    {
-        var session = GameSession.instance;
-        if (session == null)
+        // The clouds left by the splash: the start-up sequence parts them.
+        TransitionTree.Build(assets, startCovered: true);
+        new Node("GameManager").AddComponent<GameManager>(m =>
         {
-            return;
-        }
-        session.EndGame();
-        session.StartSequence(NextLevelAfterAFrame());
-    }
-
-    private static IEnumerator<Wait> NextLevelAfterAFrame()
-    {
-        yield return Wait.Frame;
-        PlayLevel(SaveSystem.Data.levelNum);
+            m.gameSession = session;
+            m.gameplayUI = gameplayUI;
+        });
     }
 
     // The clips under a folder of the sound assets, in name order (the order categories keep them in).

@@ -3,13 +3,10 @@ using Blorp.Gameplay;
 
 namespace Blorp.Core.QK;
 
-/// <summary>The level is done: one button leads on, once the screen has closed.</summary>
+/// <summary>The level is done: one button leads back to the map, which moves on to the next peg.</summary>
 public sealed class LevelWinUI : ModalScreen
 {
     private GameSession? _session;
-
-    /// <summary>Raised by the button after the screen has closed.</summary>
-    public event Action? OnContinue;
 
     protected override void Start()
     {
@@ -35,11 +32,14 @@ public sealed class LevelWinUI : ModalScreen
 
     public void OnNextLevel() => StartSequence(NextLevelSequence());
 
+    /// <summary>Back to the map behind the clouds; the screen goes once they cover it.</summary>
     public IEnumerator<Wait> NextLevelSequence()
     {
-        // The way on would cover the screen before it goes; until then it simply closes.
+        GameManager.instance?.LevelToMenu();
+        while (TransitionUI.transitionWorking)
+        {
+            yield return Wait.Frame;
+        }
         Hide();
-        OnContinue?.Invoke();
-        yield break;
     }
 }

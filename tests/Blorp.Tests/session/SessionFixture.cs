@@ -26,6 +26,12 @@ public abstract class SessionFixture : IDisposable
         GameplayScene.Register(Host.Runtime.Scenes);
         Host.Runtime.Scenes.LoadNow(GameplayScene.Name);
         GameTests.instance!.onlyDrawGizmoLayer = true;
+        // These tests start their own levels: no start-up flow, no intro, and the clouds already parted.
+        GameTests.instance.hideGameRules = true;
+        GameManager.instance!.Enabled = false;
+        TransitionUI.instance!.GoToEndPos();
+        TransitionUI.instance.blocker!.Visible = false;
+        TransitionUI.transitionOpen = false;
         SaveSystem.Data.doneOnBoarding = true;
         Host.Step();
         Session = GameSession.instance!;
@@ -61,6 +67,8 @@ public abstract class SessionFixture : IDisposable
         SaveSystem.instance = null;
         SaveSystem.Init();
         GameVars.Init();
+        TransitionUI.Init();
+        GameManager.instance = null;
         RNG.Reset();
         GameTests.debugTools = false;
     }

@@ -129,15 +129,8 @@ public sealed class EndScreensTests : HudFixture
     }
 
     [Fact]
-    public void A_win_drops_in_the_win_screen_and_its_button_leads_on_once_closed()
+    public void A_win_drops_in_the_win_screen_whose_button_ends_the_level_behind_the_clouds()
     {
-        var continued = 0;
-        var shownWhenContinued = true;
-        Win.OnContinue += () =>
-        {
-            continued++;
-            shownWhenContinued = Win.modalObject!.ActiveInHierarchy || Win.fade!.Visible;
-        };
         StartWithLayout(Quiet(5, new ClearGoal(1, 4)), "1111", "2...");
 
         Tap(0, 1);
@@ -145,29 +138,16 @@ public sealed class EndScreensTests : HudFixture
         Host.RunFor(OpenSeconds);
         Assert.True(Shown(Win));
         Assert.False(Lose.modalObject!.ActiveInHierarchy);
-        Assert.Equal(0, continued);
 
         Press("Next", Win);
+        Assert.True(TransitionUI.transitionWorking);
+        Assert.True(Shown(Win));
+        Assert.True(Host.RunUntil(() => !TransitionUI.transitionWorking, maxFrames: 60));
+        Host.Step();
 
-        Assert.Equal(1, continued);
-        Assert.False(shownWhenContinued);
+        // Covered: the level is over and the screen went while nobody could see it.
+        Assert.True(TransitionUI.transitionOpen);
+        Assert.False(GameSession.gameActive);
         Assert.True(Gone(Win));
-    }
-
-    [Fact]
-    public void Until_there_is_a_map_the_win_screen_leads_on_to_the_saved_next_level()
-    {
-        StartWithLayout(Quiet(5, new ClearGoal(1, 4)), "1111", "2...");
-        Tap(0, 1);
-        Assert.True(Host.RunUntil(() => Win.modalObject!.ActiveInHierarchy, maxFrames: 400));
-        Host.RunFor(OpenSeconds);
-        var next = SaveSystem.Data.levelNum;
-
-        Press("Next", Win);
-        Host.Step(2);
-
-        Assert.True(GameSession.gameActive);
-        Assert.Same(MasterManager.Levels.GetLevel(next), Session.gameRules);
-        Assert.Equal(next, GameVars.activeLevel);
     }
 }
