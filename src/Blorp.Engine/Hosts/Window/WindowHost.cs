@@ -105,6 +105,10 @@ public static class WindowHost
             {
                 Resize();
                 FeedInput();
+                if (_options.BeforeFrame != null && !_options.BeforeFrame(_runtime))
+                {
+                    break;
+                }
                 _runtime.Step(dt);
                 var camera = Camera.Main;
                 if (camera != null && !camera.IsDestroyed)

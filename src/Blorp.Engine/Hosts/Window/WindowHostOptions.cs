@@ -19,4 +19,10 @@ public sealed class WindowHostOptions
 
     /// <summary>Called when the window closes or the frames run out, before the runtime shuts down (the game saves here).</summary>
     public Action<Runtime>? OnClose { get; init; }
+
+    /// <summary>
+    /// Called each frame after the devices were read and before the frame runs, so a bench can feed its
+    /// own touches; returning false closes the window. Null leaves the devices alone.
+    /// </summary>
+    public Func<Runtime, bool>? BeforeFrame { get; init; }
 }
