@@ -5,8 +5,9 @@ namespace Blorp.Core.Save;
 /// <summary>
 /// Reads and writes the one save file, "SaveData/pebbleRun.qk" in the per-user data folder.
 /// A save never leaves half a file: it writes a temporary file beside the real one, flushes it to
-/// disk and then swaps it in, keeping the previous file as a backup. A file that cannot be read is
-/// renamed aside rather than overwritten, so nothing the player had is ever destroyed by us.
+/// disk, swaps it in (keeping the previous file as a backup) and flushes the folder, so the swap
+/// itself survives a power cut. A file that cannot be read is renamed aside rather than overwritten,
+/// and the backup is read in its place, so nothing the player had is ever destroyed by us.
 /// </summary>
 public static class SaveManager
 {
@@ -22,7 +23,7 @@ public static class SaveManager
     /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
     public const string TempSuffix = ".tmp";
     /// <summary>Suffix (before a time stamp) of an unreadable save that was moved aside.</summary>
-    public const string UnreadableSuffix = ".unreadable-";
+    public const string UnreadableSuffix = KeptAside.Suffix;
 
     public static string GetDirectoryPath() => DataFolder.Path + "/" + directory;
 
@@ -57,6 +58,10 @@ public static class SaveManager
             {
                 File.Move(temp, path);
             }
+            if (!FolderSync.Flush(GetDirectoryPath()))
+            {
+                Log.Error("Could not flush the save folder; the new save may not survive a power cut");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,16 +72,34 @@ public static class SaveManager
     }
 
     /// <summary>
-    /// The stored record, or null when there is none. A file that holds anything but one whole record
-    /// logs "Failed To Load File", is renamed aside (see <see cref="UnreadableSuffix"/>) and gives null.
+    /// The stored record, or null when there is none. The main file is read first; if it holds anything
+    /// but one whole record, "Failed To Load File" is logged, it is renamed aside (see
+    /// <see cref="UnreadableSuffix"/>) and the backup is read instead. An unreadable backup is renamed
+    /// aside too, so a later save cannot rotate a default record over something we could not read.
     /// </summary>
     public static PlayerSaveData? Load()
     {
         var path = GetFullPath();
-        if (!File.Exists(path))
+        var backup = path + BackupSuffix;
+        if (!File.Exists(path) && !File.Exists(backup))
         {
             return null;
         }
+        var sd = File.Exists(path) ? Read(path) : null;
+        if (sd == null && File.Exists(backup))
+        {
+            sd = Read(backup);
+            if (sd != null)
+            {
+                Log.Info("Loaded the backup " + backup);
+            }
+        }
+        return sd;
+    }
+
+    // One file's record; an unreadable file is logged and kept aside.
+    private static PlayerSaveData? Read(string path)
+    {
         string? error;
         PlayerSaveData? sd = null;
         try
@@ -105,35 +128,24 @@ public static class SaveManager
         }
         Log.Error("Failed To Load File");
         Log.Info($"{path}: {error}");
-        KeepAside(path);
+        KeptAside.Move(path);
         return null;
     }
 
-    /// <summary>Deletes the save file if there is one; the record in memory is not touched.</summary>
+    /// <summary>Deletes the save file and its backup, if there are any; the record in memory is not touched.</summary>
     public static void EraseData()
     {
-        if (DirectoryExists() && SaveExists())
+        if (!DirectoryExists())
         {
-            File.Delete(GetFullPath());
+            return;
         }
-    }
-
-    private static void KeepAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + UnreadableSuffix + stamp;
-        for (var n = 1; File.Exists(target); n++)
+        // The backup goes too: otherwise the next start-up would bring the erased progress back.
+        foreach (var file in new[] { GetFullPath(), GetFullPath() + BackupSuffix })
         {
-            target = path + UnreadableSuffix + stamp + "-" + n;
-        }
-        try
-        {
-            File.Move(path, target);
-            Log.Info("Kept the unreadable save as " + target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not move the unreadable save aside: " + e.Message);
+            if (File.Exists(file))
+            {
+                File.Delete(file);
+            }
         }
     }
 

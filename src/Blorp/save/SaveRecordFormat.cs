@@ -6,7 +6,9 @@ namespace Blorp.Core.Save;
 /// <summary>
 /// The save file's bytes: the record's type name, then each of the seven fields as its name, its
 /// type name and its value (little-endian 32-bit integer, or one byte 0/1 for a boolean). Strings are
-/// UTF-8 with a 7-bit length prefix. Reading is strict: anything else is not a record.
+/// UTF-8 with a 7-bit length prefix. The record is closed by a trailer: the four bytes "CRC1" and the
+/// CRC-32 of every byte before them, little-endian. Files from before the trailer (the record alone)
+/// still load. Reading is strict: anything else is not a record.
 /// </summary>
 internal static class SaveRecordFormat
 {
@@ -16,6 +18,10 @@ internal static class SaveRecordFormat
     private const int MaxStringBytes = 128;
     private const string IntType = "System.Int32";
     private const string BoolType = "System.Boolean";
+
+    /// <summary>Marks the checksum trailer after the record.</summary>
+    private static ReadOnlySpan<byte> TrailerMark => "CRC1"u8;
+    private const int TrailerBytes = 8;
 
     public static readonly string RecordType = typeof(PlayerSaveData).FullName!;
 
@@ -36,9 +42,16 @@ internal static class SaveRecordFormat
             WriteInt(w, nameof(PlayerSaveData.bombBlorps), sd.bombBlorps);
             WriteInt(w, nameof(PlayerSaveData.rocketBlorps), sd.rocketBlorps);
             WriteInt(w, nameof(PlayerSaveData.starBlorps), sd.starBlorps);
+            w.Flush();
+            var checksum = SaveChecksum.Of(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            w.Write(TrailerMark);
+            w.Write(checksum);
         }
         return buffer.ToArray();
     }
+
+    /// <summary>The record alone, as files were written before the checksum trailer.</summary>
+    internal static byte[] WriteWithoutTrailer(PlayerSaveData sd) => Write(sd)[..^TrailerBytes];
 
     /// <summary>The record in <paramref name="bytes"/>, or null with the reason when they hold anything but exactly one record.</summary>
     public static PlayerSaveData? Read(byte[] bytes, out string? error)
@@ -60,7 +73,7 @@ internal static class SaveRecordFormat
             sd.bombBlorps = r.Int(nameof(PlayerSaveData.bombBlorps));
             sd.rocketBlorps = r.Int(nameof(PlayerSaveData.rocketBlorps));
             sd.starBlorps = r.Int(nameof(PlayerSaveData.starBlorps));
-            r.End();
+            r.Trailer();
         }
         catch (FormatException e)
         {
@@ -137,11 +150,23 @@ internal static class SaveRecordFormat
             };
         }
 
-        public readonly void End()
+        /// <summary>Nothing (a file from before the trailer), or exactly the trailer with a matching checksum.</summary>
+        public readonly void Trailer()
         {
-            if (_pos != bytes.Length)
+            var left = bytes.Length - _pos;
+            if (left == 0)
             {
-                throw new FormatException($"{bytes.Length - _pos} bytes follow the record");
+                return;
+            }
+            if (left != TrailerBytes || !bytes.AsSpan(_pos, 4).SequenceEqual(TrailerMark))
+            {
+                throw new FormatException($"{left} bytes follow the record, which is not its checksum");
+            }
+            var stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(_pos + 4, 4));
+            var actual = SaveChecksum.Of(bytes.AsSpan(0, _pos));
+            if (stored != actual)
+            {
+                throw new FormatException($"the checksum is {stored:x8} but the record's bytes give {actual:x8}");
             }
         }
 

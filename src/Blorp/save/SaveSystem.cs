@@ -60,12 +60,8 @@ public sealed partial class SaveSystem : Component
         {
             return;
         }
-        PlayerSaveData? loaded = null;
-        if (SaveManager.SaveExists())
-        {
-            // An unreadable file has been moved aside by now; start as if there were none.
-            loaded = SaveManager.Load();
-        }
+        // The main file, else its backup; an unreadable one has been moved aside by now.
+        var loaded = SaveManager.Load();
         if (loaded != null)
         {
             saveData = loaded;
@@ -74,9 +70,8 @@ public sealed partial class SaveSystem : Component
         {
             Log.Info("Save Doesn't exist");
             saveData = new PlayerSaveData();
-            SaveManager.Save(saveData);
-            PopulateNewSave();
         }
+        // One write: the record just loaded or made. More would rotate the backup away.
         SaveManager.Save(saveData);
         if (Node.Parent != null)
         {

@@ -30,6 +30,9 @@ public sealed class SaveFileTests : SaveFolderFixture
             Assert.Equal(type, r.ReadString());
             Assert.Equal(value, type == "System.Boolean" ? r.ReadBoolean() : r.ReadInt32());
         }
+        var recordLength = (int)r.BaseStream.Position;
+        Assert.Equal("CRC1"u8.ToArray(), r.ReadBytes(4));
+        Assert.Equal(SaveChecksum.Of(File.ReadAllBytes(SavePath).AsSpan(0, recordLength)), r.ReadUInt32());
         Assert.Equal(r.BaseStream.Length, r.BaseStream.Position);
     }
 
@@ -93,6 +96,121 @@ public sealed class SaveFileTests : SaveFolderFixture
         Assert.Equal(2, kept.Count);
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 1 }));
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 2 }));
+    }
+
+    public static TheoryData<string, string, string> StartUps => new()
+    {
+        // main file, backup, what start-up plays with
+        { "junk", "good", "backup" },
+        { "missing", "good", "backup" },
+        { "good", "junk", "main" },
+        { "good", "good", "main" },
+        { "junk", "junk", "default" },
+        { "junk", "missing", "default" },
+        { "missing", "missing", "default" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartUps))]
+    public void Start_up_plays_the_main_file_else_the_backup_and_never_writes_a_default_over_a_readable_backup(string main, string backup, string expected)
+    {
+        var mainRecord = Sample();
+        var backupRecord = new PlayerSaveData { coins = 40, levelNum = 6, doneOnBoarding = true, bombBlorps = 7 };
+        Directory.CreateDirectory(SaveDir);
+        Place(SavePath, main, mainRecord);
+        Place(SavePath + ".bak", backup, backupRecord);
+
+        var system = Launch();
+
+        var want = expected switch
+        {
+            "main" => mainRecord,
+            "backup" => backupRecord,
+            _ => new PlayerSaveData(),
+        };
+        Assert.Equal(Fields(want), Fields(system.saveData));
+        Assert.Equal(Fields(want), Fields(ReadFile()));
+        if (backup == "good")
+        {
+            // The backup is the last good record we know of: it is kept unless the main file was good.
+            var bak = SaveRecordFormat.Read(File.ReadAllBytes(SavePath + ".bak"), out _)!;
+            Assert.Equal(Fields(expected == "main" ? mainRecord : backupRecord), Fields(bak));
+        }
+        else if (main != "good")
+        {
+            // One write at start-up: there is no earlier file to rotate into a backup.
+            Assert.False(File.Exists(SavePath + ".bak"));
+        }
+        var junk = (main == "junk" ? 1 : 0) + (backup == "junk" && main != "good" ? 1 : 0);
+        Assert.Equal(junk, Directory.GetFiles(SaveDir, "*.unreadable-*").Length);
+    }
+
+    [Fact]
+    public void Every_single_bit_flip_makes_the_record_unreadable_and_start_up_falls_back_to_the_backup()
+    {
+        var good = SaveRecordFormat.Write(Sample());
+        var loaded = 0;
+        for (var bit = 0; bit < good.Length * 8; bit++)
+        {
+            var flipped = (byte[])good.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            if (SaveRecordFormat.Read(flipped, out _) != null)
+            {
+                loaded++;
+            }
+        }
+        Assert.Equal(0, loaded);
+
+        SaveManager.Save(new PlayerSaveData { coins = 3 });
+        SaveManager.Save(Sample());
+        var bytes = File.ReadAllBytes(SavePath);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(SavePath, bytes);
+        Assert.Equal(3, Launch().saveData.coins);
+    }
+
+    [Fact]
+    public void A_file_written_before_the_checksum_still_loads()
+    {
+        Directory.CreateDirectory(SaveDir);
+        File.WriteAllBytes(SavePath, SaveRecordFormat.WriteWithoutTrailer(Sample()));
+
+        Assert.Equal(Fields(Sample()), Fields(SaveManager.Load()!));
+    }
+
+    [Fact]
+    public void Only_the_newest_kept_aside_files_survive()
+    {
+        Directory.CreateDirectory(SaveDir);
+        for (var i = 0; i < KeptAside.Newest + 3; i++)
+        {
+            File.WriteAllBytes(SavePath, [(byte)i]);
+            Assert.Null(SaveManager.Load());
+        }
+
+        var kept = KeptAside.Copies(SavePath);
+        Assert.Equal(KeptAside.Newest, kept.Count);
+        // Newest first: the last bad files written are the ones still there.
+        Assert.Equal(Enumerable.Range(3, KeptAside.Newest).Reverse().Select(i => (byte)i), kept.Select(f => File.ReadAllBytes(f)[0]));
+    }
+
+    [Fact]
+    public void A_folder_is_flushed_when_it_exists_and_a_missing_one_is_reported_not_thrown()
+    {
+        Assert.True(FolderSync.Flush(Root));
+        Assert.False(FolderSync.Flush(Path.Combine(Root, "missing")));
+    }
+
+    private static void Place(string path, string state, PlayerSaveData record)
+    {
+        if (state == "good")
+        {
+            File.WriteAllBytes(path, SaveRecordFormat.Write(record));
+        }
+        else if (state == "junk")
+        {
+            File.WriteAllBytes(path, "junk"u8.ToArray());
+        }
     }
 
     private static byte[] BadFile(string kind)
