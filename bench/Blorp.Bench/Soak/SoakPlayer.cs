@@ -93,12 +93,11 @@ internal sealed class SoakPlayer
         }
     }
 
-    /// <summary>Starts the first level; the scene's listeners must have attached (one frame has run).</summary>
+    /// <summary>Follows the session from the scene's first frame on; the game's own start-up opens the first level.</summary>
     public void Begin()
     {
         SaveSystem.Data.doneOnBoarding = true;
         Watch(GameSession.instance!);
-        NextLevel(GameSession.instance!);
     }
 
     private void Watch(GameSession session)
@@ -172,7 +171,9 @@ internal sealed class SoakPlayer
     private static IEnumerator<Wait> PlayAfterAFrame(int level)
     {
         yield return Wait.Frame;
-        GameplayScene.PlayLevel(level);
+        GameVars.activeLevel = level;
+        GameSession.instance?.BeginGame(MasterManager.Levels.GetLevel(level));
+        GameManager.instance?.gameplayUI?.Open();
     }
 
     private static T? Find<T>()

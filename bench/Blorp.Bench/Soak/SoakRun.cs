@@ -104,8 +104,13 @@ public static class SoakRun
         AudioController.OnLaunch();
         VoiceController.OnLaunch();
         CanvasHelper.Init();
+        TransitionUI.Init();
+        GameManager.instance = null;
         runtime.Assets = AppAssets.Load();
         GameplayScene.Register(runtime.Scenes);
+        // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.
+        GameVars.skipOnBoarding = true;
         runtime.Scenes.LoadNow(GameplayScene.Name);
+        GameManager.instance!.startLevel = 0;
     }
 }
