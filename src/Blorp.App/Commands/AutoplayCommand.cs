@@ -4,31 +4,59 @@ using Blorp.Gameplay;
 
 namespace Blorp.App.Commands;
 
-/// <summary>`blorp autoplay [--levels A-B] [--seeds K] [--games]`: the bot plays levels headless and reports how often it won.</summary>
+/// <summary>
+/// `blorp autoplay [--levels A-B] [--seeds K] [--first-seed S] [--jobs N] [--games]`: the bot plays levels headless
+/// and reports how often it won each, and how the win rate falls along the list.
+/// </summary>
 public static class AutoplayCommand
 {
     /// <summary>Seeds per level when --seeds is not given.</summary>
     public const int DefaultSeeds = 5;
 
-    public static Command Create()
+    /// <param name="jobs">Plays levels in child processes (default: children of this very program).</param>
+    public static Command Create(Func<AutoplayJobs>? jobs = null)
     {
+        var children = jobs ?? AutoplayJobs.ThisProgram;
         var levels = new Option<string?>("--levels") { Description = "Level numbers to play, A-B or A (default: every level)." };
         var seeds = new Option<int>("--seeds")
         {
-            Description = "Games per level, started with the seeds 0 to K-1 whatever seed the level fixes.",
+            Description = "Games per level, started with the seeds S to S+K-1 whatever seed the level fixes.",
             DefaultValueFactory = _ => DefaultSeeds,
         };
+        var firstSeed = new Option<int>("--first-seed") { Description = "The first seed S of each level's games (default 0)." };
+        var jobsOption = new Option<int>("--jobs")
+        {
+            Description = "Levels played at once, each in its own process (default 1: all in this one).",
+            DefaultValueFactory = _ => 1,
+        };
         var games = new Option<bool>("--games") { Description = "Also print a line for every game: its outcome, the moves it needed, its taps and time." };
-        var command = new Command("autoplay", "Play levels headless with a bot and report how often each was won.") { levels, seeds, games };
+        var command = new Command("autoplay", "Play levels headless with a bot and report how often each was won.") { levels, seeds, firstSeed, jobsOption, games };
         command.Action = new CommandAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
+            var error = result.InvocationConfiguration.Error;
             try
             {
-                return AutoPlayer.RunCommand(AppAssets.Load(), result.GetValue(levels), result.GetValue(seeds), output,
-                    result.InvocationConfiguration.Error, result.GetValue(games) ? output : null);
+                var assets = AppAssets.Load();
+                var jobCount = result.GetValue(jobsOption);
+                if (jobCount < 1)
+                {
+                    return CommandAction.Fail(result, $"--jobs expects 1 or more, found {jobCount}");
+                }
+                if (jobCount == 1)
+                {
+                    return AutoPlayer.RunCommand(assets, result.GetValue(levels), result.GetValue(firstSeed), result.GetValue(seeds),
+                        output, error, result.GetValue(games) ? output : null);
+                }
+                var list = AutoPlayer.LevelList(assets);
+                if (!AutoPlayer.TryReadOptions(list, result.GetValue(levels), result.GetValue(firstSeed), result.GetValue(seeds), error, out var playable))
+                {
+                    return 2;
+                }
+                var results = children().Run(playable, result.GetValue(firstSeed), result.GetValue(seeds), result.GetValue(games), jobCount, output);
+                return AutoPlayer.WriteSummary(results, list, output) == results.Count ? 0 : 1;
             }
-            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException)
+            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or InvalidOperationException)
             {
                 return CommandAction.Fail(result, e.Message);
             }

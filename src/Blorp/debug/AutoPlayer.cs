@@ -6,8 +6,8 @@ namespace Blorp.Gameplay;
 
 /// <summary>
 /// Plays levels of the level list with the bot, several seeds each, and reports for each level how
-/// often it was won and with how many moves to spare, then how many levels were won at least once.
-/// The tutorial level is scripted, not played, and is left out.
+/// often it was won and with how many moves to spare, then how many levels were won at least once and
+/// how the win rate falls along the list. The tutorial level is scripted, not played, and is left out.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -18,8 +18,7 @@ public sealed class AutoPlayer
     public AutoPlayer(AssetRegistry assets)
     {
         _game = new AutoGame(assets);
-        _levels = assets.Find<MasterManager>()?._levels ?? assets.Find<Levels>()
-            ?? throw new InvalidOperationException("the assets hold no level list");
+        _levels = LevelList(assets);
     }
 
     /// <summary>Where a line per game goes, or null (the default).</summary>
@@ -35,12 +34,16 @@ public sealed class AutoPlayer
     /// <summary>Outcome of one level over its seeds.</summary>
     public readonly record struct LevelResult(int level, int won, int played, double? medianMovesLeft);
 
-    /// <summary>Plays level <paramref name="level"/> with the seeds 0 to <paramref name="seeds"/> - 1, whatever seed the level fixes.</summary>
-    public LevelResult PlayLevel(int level, int seeds)
+    /// <summary>
+    /// Plays level <paramref name="level"/> with the seeds <paramref name="firstSeed"/> to
+    /// <paramref name="firstSeed"/> + <paramref name="seeds"/> - 1, whatever seed the level fixes. Every game
+    /// starts afresh, so a level's outcome does not depend on what was played before it.
+    /// </summary>
+    public LevelResult PlayLevel(int level, int firstSeed, int seeds)
     {
         var rules = _levels.levels[level];
         var movesLeft = new List<int>();
-        for (var seed = 0; seed < seeds; seed++)
+        for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
             if (_game.Play(rules, seed) is { } left)
             {
@@ -50,61 +53,98 @@ public sealed class AutoPlayer
         return new LevelResult(level, movesLeft.Count, seeds, Median(movesLeft));
     }
 
-    /// <summary>
-    /// Plays levels <paramref name="first"/> to <paramref name="last"/> and writes the table: one line per level,
-    /// then the count of levels won at least once. Returns that count.
-    /// </summary>
-    public int Run(int first, int last, int seeds, TextWriter output)
+    /// <summary>The list's levels from <paramref name="first"/> to <paramref name="last"/> that the bot plays: all but the tutorial.</summary>
+    public static List<int> PlayableLevels(Levels levels, int first, int last)
     {
-        var winnable = 0;
-        var played = 0;
+        var playable = new List<int>();
         for (var level = first; level <= last; level++)
         {
-            if (_levels.levels[level].isOnBoarding)
+            if (!levels.levels[level].isOnBoarding)
             {
-                continue;
-            }
-            var result = PlayLevel(level, seeds);
-            output.WriteLine(FormatLine(result));
-            output.Flush();
-            played++;
-            if (result.won > 0)
-            {
-                winnable++;
+                playable.Add(level);
             }
         }
-        output.WriteLine($"levels winnable: {winnable} of {played}");
+        return playable;
+    }
+
+    /// <summary>The level list among <paramref name="assets"/>.</summary>
+    public static Levels LevelList(AssetRegistry assets) =>
+        assets.Find<MasterManager>()?._levels ?? assets.Find<Levels>()
+            ?? throw new InvalidOperationException("the assets hold no level list");
+
+    /// <summary>Plays <paramref name="levels"/> here, one after another, writing each level's line as it is done.</summary>
+    public List<LevelResult> Run(IReadOnlyList<int> levels, int firstSeed, int seeds, TextWriter output)
+    {
+        var results = new List<LevelResult>();
+        foreach (var level in levels)
+        {
+            var result = PlayLevel(level, firstSeed, seeds);
+            output.WriteLine(FormatLine(result));
+            output.Flush();
+            results.Add(result);
+        }
+        return results;
+    }
+
+    /// <summary>
+    /// The lines after the table: how many levels were won at least once, the rank correlation of level
+    /// and win rate, and the breaks of the curve. Returns the number of levels won at least once.
+    /// </summary>
+    public static int WriteSummary(IReadOnlyList<LevelResult> results, Levels levels, TextWriter output)
+    {
+        var winnable = results.Count(r => r.won > 0);
+        output.WriteLine($"levels winnable: {winnable} of {results.Count}");
+        var points = results
+            .Select(r => new CurveReport.Point(r.level, 100.0 * r.won / r.played, levels.levels[r.level].isBossMap))
+            .ToList();
+        CurveReport.Write(points, output);
         return winnable;
     }
 
     /// <summary>
-    /// The autoplay command: plays the levels named by <paramref name="levels"/> ("A-B", "A", or null for all)
-    /// with seeds 0 to <paramref name="seeds"/> - 1 and writes the table. Exit code 0 when every level played was
-    /// won at least once, 1 when some was never won, 2 for bad options.
+    /// Checks the options of the autoplay command and names the levels it plays: false, with one line on
+    /// <paramref name="error"/>, for bad options.
     /// </summary>
-    public static int RunCommand(AssetRegistry assets, string? levels, int seeds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    public static bool TryReadOptions(Levels list, string? levels, int firstSeed, int seeds, TextWriter error, out List<int> playable)
     {
-        var player = new AutoPlayer(assets) { Trace = trace };
+        playable = [];
         if (seeds < 1)
         {
             error.WriteLine($"blorp: --seeds expects 1 or more, found {seeds}");
-            return 2;
+            return false;
         }
-        if (!TryParseRange(levels, player.LevelCount, out var first, out var last, out var problem))
+        if (firstSeed < 0 || (long)firstSeed + seeds - 1 > int.MaxValue)
+        {
+            error.WriteLine($"blorp: --first-seed expects a seed from 0 up with room for {seeds} seeds, found {firstSeed}");
+            return false;
+        }
+        if (!TryParseRange(levels, list.levels.Count, out var first, out var last, out var problem))
         {
             error.WriteLine("blorp: " + problem);
+            return false;
+        }
+        playable = PlayableLevels(list, first, last);
+        return true;
+    }
+
+    /// <summary>
+    /// The autoplay command played in this process: the levels named by <paramref name="levels"/> ("A-B", "A", or
+    /// null for all) with <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>, then the summary. Exit
+    /// code 0 when every level played was won at least once, 1 when some was never won, 2 for bad options.
+    /// </summary>
+    public static int RunCommand(AssetRegistry assets, string? levels, int firstSeed, int seeds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    {
+        var player = new AutoPlayer(assets) { Trace = trace };
+        if (!TryReadOptions(player._levels, levels, firstSeed, seeds, error, out var playable))
+        {
             return 2;
         }
         var console = Log.ToConsole;
         Log.ToConsole = false;
         try
         {
-            var played = 0;
-            for (var i = first; i <= last; i++)
-            {
-                played += player._levels.levels[i].isOnBoarding ? 0 : 1;
-            }
-            return player.Run(first, last, seeds, output) == played ? 0 : 1;
+            var results = player.Run(playable, firstSeed, seeds, output);
+            return WriteSummary(results, player._levels, output) == results.Count ? 0 : 1;
         }
         finally
         {
@@ -114,6 +154,32 @@ public sealed class AutoPlayer
 
     public static string FormatLine(LevelResult r) =>
         $"level {r.level}: won {r.won} of {r.played}, median moves left {FormatMedian(r.medianMovesLeft)}";
+
+    /// <summary>Reads a line written by <see cref="FormatLine"/> back; false for any other line.</summary>
+    public static bool TryParseLine(string line, out LevelResult result)
+    {
+        result = default;
+        var parts = line.Split(' ');
+        // level L: won W of P, median moves left M
+        if (parts.Length != 10 || parts[0] != "level" || parts[2] != "won" || parts[4] != "of"
+            || !int.TryParse(parts[1].TrimEnd(':'), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var won)
+            || !int.TryParse(parts[5].TrimEnd(','), NumberStyles.None, CultureInfo.InvariantCulture, out var played))
+        {
+            return false;
+        }
+        double? median = null;
+        if (parts[9] != "-")
+        {
+            if (!double.TryParse(parts[9], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var m))
+            {
+                return false;
+            }
+            median = m;
+        }
+        result = new LevelResult(level, won, played, median);
+        return true;
+    }
 
     private static string FormatMedian(double? median) =>
         median is { } m ? m.ToString("0.#", CultureInfo.InvariantCulture) : "-";

@@ -30,9 +30,12 @@ public sealed partial class AutoplayTests : IDisposable
         RNG.Reset();
     }
 
+    // Children run the program built beside the tests, through the dotnet host.
+    private static AutoplayJobs BuiltProgram() => new("dotnet", [Path.Combine(AppContext.BaseDirectory, "blorp.dll")]);
+
     private static (int code, string output, string error) Run(params string[] args)
     {
-        var root = new RootCommand { AutoplayCommand.Create() };
+        var root = new RootCommand { AutoplayCommand.Create(BuiltProgram) };
         var output = new StringWriter();
         var error = new StringWriter();
         var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -67,6 +70,8 @@ public sealed partial class AutoplayTests : IDisposable
     [InlineData("--levels", "9-1", "--levels 9-1")]
     [InlineData("--seeds", "0", "--seeds")]
     [InlineData("--seeds", "many", "many")]
+    [InlineData("--first-seed", "-1", "--first-seed")]
+    [InlineData("--jobs", "0", "--jobs")]
     public void Bad_options_stop_the_command_before_any_game(string option, string value, string named)
     {
         var (code, output, error) = Run("autoplay", option, value);
@@ -84,7 +89,6 @@ public sealed partial class AutoplayTests : IDisposable
 
         Assert.Equal("", error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(4, lines.Length);
         // Each game ran to an end through the real session: won, or out of moves.
         Assert.Matches(@"^seed 0: (won|lost), needed \d+ of 15 moves", lines[0]);
         Assert.Matches(@"^seed 1: (won|lost), needed \d+ of 15 moves", lines[1]);
@@ -102,7 +106,26 @@ public sealed partial class AutoplayTests : IDisposable
             Assert.InRange(double.Parse(median, CultureInfo.InvariantCulture), 0, 15);
         }
         Assert.Equal($"levels winnable: {(won > 0 ? 1 : 0)} of 1", lines[3]);
+        Assert.Equal("rank correlation of level and win rate: -", lines[4]);
+        Assert.Equal($"curve breaks: {(won > 0 ? 0 : 1)}", lines[5]);
+        // Then one line for each break: a level never won.
+        Assert.Equal(won > 0 ? 6 : 7, lines.Length);
         Assert.Equal(won > 0 ? 0 : 1, code);
+    }
+
+    [Fact]
+    public void Child_processes_play_the_same_games_from_the_first_seed_and_print_them_in_level_order()
+    {
+        var one = Run("autoplay", "--levels", "1-3", "--seeds", "2", "--first-seed", "1000", "--games");
+        var parallel = Run("autoplay", "--levels", "1-3", "--seeds", "2", "--first-seed", "1000", "--games", "--jobs", "3");
+
+        Assert.Equal("", one.error);
+        Assert.Equal("", parallel.error);
+        Assert.Equal(one.output, parallel.output);
+        Assert.Equal(one.code, parallel.code);
+        var seeds = one.output.Split('\n').Where(l => l.StartsWith("seed ", StringComparison.Ordinal)).Select(l => l.Split(':')[0]);
+        Assert.Equal(["seed 1000", "seed 1001", "seed 1000", "seed 1001", "seed 1000", "seed 1001"], seeds);
+        Assert.Contains("rank correlation of level and win rate: ", one.output);
     }
 
     [GeneratedRegex(@"^level 1: won (?<won>[0-2]) of 2, median moves left (?<median>-|\d+(\.5)?)$")]
