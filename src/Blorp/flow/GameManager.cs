@@ -14,6 +14,8 @@ public sealed class GameManager : Component
 {
     public static GameManager? instance;
 
+    public WorldMap? worldMap;
+    public WorldMapUI? worldMapUI;
     public GameSession? gameSession;
     public GameplayUI? gameplayUI;
     /// <summary>A designer's start: this level of the list is played at once, without the tutorial; -1 for the player's flow.</summary>
@@ -182,12 +184,16 @@ public sealed class GameManager : Component
         }
     }
 
-    // The world map is shown and built here once it is part of the scene.
+    // The 8 x 8 layout and the background, then the pegs (gliding on after a win).
     private void OpenMap()
     {
+        worldMap?.OpenWorldMap();
+        worldMapUI?.BuildMap();
     }
 
     private void CloseMap()
     {
+        worldMap?.CloseWorldMap();
+        worldMapUI?.CloseWorldMap();
     }
 }

@@ -98,6 +98,7 @@ public static class GameplayScene
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
         EndScreensTree.Build(assets);
+        var map = WorldMapTree.Build(assets);
         var goals = hud.goals;
         var session = new Node("GameSession").AddComponent<GameSession>(s =>
         {
@@ -122,6 +123,8 @@ public static class GameplayScene
         {
             m.gameSession = session;
             m.gameplayUI = gameplayUI;
+            m.worldMap = map.worldMap;
+            m.worldMapUI = map.worldMapUI;
         });
     }
 
