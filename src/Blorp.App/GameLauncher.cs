@@ -42,20 +42,23 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options)
     {
-        if (options.Seed != 0)
-        {
-            RandomSource.Seed(options.Seed);
-        }
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
             new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, OnClose = Closing },
-            runtime => Setup(runtime, options));
+            runtime =>
+            {
+                if (options.Seed != 0)
+                {
+                    runtime.SeedRandom(options.Seed);
+                }
+                Setup(runtime, options);
+            });
     }
 
     /// <summary>Loads every asset, then opens the first scene: the splash, a level for a designer, or the sample.</summary>
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
-        ResetStatics();
+        GameStatics.Reset();
         runtime.Assets = AppAssets.Load();
         SampleScene.Register(runtime);
         SplashSceneTree.Register(runtime.Scenes);
@@ -87,18 +90,6 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>What a fresh launch forgets: the session, the game's variables, the save and sound singletons.</summary>
-    private static void ResetStatics()
-    {
-        GameSession.Init();
-        GameVars.Init();
-        SaveSystem.Init();
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        CanvasHelper.Init();
-        TransitionUI.Init();
-        GameManager.instance = null;
-    }
 
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>
     private static void Closing(Runtime runtime)

@@ -25,9 +25,7 @@ internal sealed class HeadlessLevel : IDisposable
         Log.ToConsole = false;
         _dataDir = Directory.CreateTempSubdirectory("blorp-headless-").FullName;
         DataFolder.Override(_dataDir);
-        SaveSystem.Init();
-        GameSession.Init();
-        GameVars.Init();
+        GameStatics.Reset();
         _host = new HeadlessHost();
         _host.Runtime.Assets = assets;
         GameplayScene.Register(_host.Runtime.Scenes);

@@ -19,8 +19,6 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Screen.SetSize(width, height);
         FrameSeconds = frameSeconds;
         RandomSource.Seed(seed);
-        Haptics.ClearRecorded();
-        Camera.ForgetMain();
         HostServices.InstallHeadless(Runtime);
     }
 

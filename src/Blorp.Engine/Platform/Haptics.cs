@@ -4,31 +4,18 @@ namespace Blorp.Engine;
 public readonly record struct HapticPulse(float amplitude, float frequency, float time);
 
 /// <summary>
-/// The haptics library's one operation. The desktop has no haptic device: pulses are recorded, and
-/// the window host turns each into a brief camera shake scaled by the amplitude.
+/// The haptics library's one operation. The desktop has no haptic device: pulses are recorded on the
+/// running runtime, and the window host turns each into a brief camera shake scaled by the amplitude.
 /// </summary>
 public static class Haptics
 {
-    private static readonly List<HapticPulse> Recorded = [];
-
     /// <summary>Lets the window host shake the camera on a pulse; a player setting can switch it off.</summary>
     public static bool ShakeEnabled { get; set; } = true;
 
-    public static IReadOnlyList<HapticPulse> Pulses => Recorded;
+    /// <summary>The running runtime's recent pulses, oldest first; none when no runtime runs.</summary>
+    public static IReadOnlyList<HapticPulse> Pulses => Runtime.Current?.HapticRecord.Pulses ?? [];
 
-    public static event Action<HapticPulse>? OnPulse;
+    public static void Emphasis(float amplitude, float frequency) => Runtime.Current?.HapticRecord.Emphasis(amplitude, frequency);
 
-    public static void Emphasis(float amplitude, float frequency)
-    {
-        var pulse = new HapticPulse(Math.Clamp(amplitude, 0f, 1f), Math.Clamp(frequency, 0f, 1f),
-            Runtime.Current?.Clock.UnscaledTime ?? 0f);
-        if (Recorded.Count >= 256)
-        {
-            Recorded.RemoveAt(0);
-        }
-        Recorded.Add(pulse);
-        OnPulse?.Invoke(pulse);
-    }
-
-    public static void ClearRecorded() => Recorded.Clear();
+    public static void ClearRecorded() => Runtime.Current?.HapticRecord.Clear();
 }

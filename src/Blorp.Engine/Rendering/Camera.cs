@@ -9,7 +9,10 @@ namespace Blorp.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public static Camera? Main { get; private set; }
+    /// <summary>The running runtime's first live camera.</summary>
+    public static Camera? Main => Runtime.Current?.MainCamera;
+
+    private Runtime? _runtime;
 
     public float OrthographicSize { get; set; } = 8.88f;
     public Color Background { get; set; } = Color.FromHex("#F2EFEA");
@@ -19,18 +22,18 @@ public sealed class Camera : Component
 
     protected override void Awake()
     {
-        Main ??= this;
-        if (Main.IsDestroyed)
+        _runtime = Runtime.Current;
+        if (_runtime != null && (_runtime.MainCamera == null || _runtime.MainCamera.IsDestroyed))
         {
-            Main = this;
+            _runtime.MainCamera = this;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (Main == this)
+        if (_runtime?.MainCamera == this)
         {
-            Main = null;
+            _runtime.MainCamera = null;
         }
     }
 
@@ -62,6 +65,4 @@ public sealed class Camera : Component
             ((world.X - c.X) * ppu) + (Screen.Width / 2f),
             ((world.Y - c.Y) * ppu) + (Screen.Height / 2f));
     }
-
-    internal static void ForgetMain() => Main = null;
 }

@@ -11,10 +11,13 @@ namespace Blorp.Core.Save;
 /// </summary>
 public static class SaveManager
 {
+    private const string DefaultDirectory = "SaveData";
+    private const string DefaultFileName = "pebbleRun.qk";
+
     /// <summary>The folder under the data folder.</summary>
-    public static string directory = "SaveData";
+    public static string directory = DefaultDirectory;
     /// <summary>The save file's name.</summary>
-    public static string fileName = "pebbleRun.qk";
+    public static string fileName = DefaultFileName;
     /// <summary>Kept for the editor; nothing reads it.</summary>
     public static bool isEditor;
 
@@ -24,6 +27,14 @@ public static class SaveManager
     public const string TempSuffix = ".tmp";
     /// <summary>Suffix (before a time stamp) of an unreadable save that was moved aside.</summary>
     public const string UnreadableSuffix = KeptAside.Suffix;
+
+    /// <summary>Back to the file the game ships with (a fresh start of the program).</summary>
+    public static void Init()
+    {
+        directory = DefaultDirectory;
+        fileName = DefaultFileName;
+        isEditor = false;
+    }
 
     public static string GetDirectoryPath() => DataFolder.Path + "/" + directory;
 

@@ -32,6 +32,9 @@ public sealed class CanvasHelper : Component
         helpers.Clear();
         OnResolutionOrOrientationChanged = null;
         screenChangeVarsInitialized = false;
+        lastOrientation = default;
+        lastResolution = default;
+        lastSafeArea = default;
     }
 
     private static ScreenInfo Screen => Runtime.Current!.Screen;

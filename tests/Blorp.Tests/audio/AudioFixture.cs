@@ -21,7 +21,7 @@ public abstract class AudioFixture : IDisposable
         _dataDir = Directory.CreateTempSubdirectory("blorp-audio-").FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         Host = new HeadlessHost();
         Host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(Host.Runtime.Scenes);
@@ -45,7 +45,7 @@ public abstract class AudioFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);

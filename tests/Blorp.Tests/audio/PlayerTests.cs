@@ -13,18 +13,14 @@ public sealed class PlayerTests : IDisposable
 
     public PlayerTests()
     {
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        RNG.Reset();
+        GameStatics.Reset();
         _host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        RNG.Reset();
+        GameStatics.Reset();
     }
 
     private IReadOnlyList<PlayedSound> Played => _host.Runtime.Audio.Played;

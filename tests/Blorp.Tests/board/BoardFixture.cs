@@ -15,18 +15,14 @@ public abstract class BoardFixture : IDisposable
 
     protected BoardFixture()
     {
-        GameSession.instance = null;
-        GameTests.instance = null;
-        AudioController.OnLaunch();
-        UIAnimationLayer.instance = null;
+        GameStatics.Reset();
         MasterManager.Use(new MasterManager { _gameSettings = settings, _gameData = Types() });
         RNG.Init(1);
     }
 
     public virtual void Dispose()
     {
-        MasterManager.Use(null);
-        RNG.Reset();
+        GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 

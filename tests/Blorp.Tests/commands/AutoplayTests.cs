@@ -26,8 +26,7 @@ public sealed partial class AutoplayTests : IDisposable
         Directory.SetCurrentDirectory(_workingFolder);
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);
-        MasterManager.Use(null);
-        RNG.Reset();
+        GameStatics.Reset();
     }
 
     // Children run the program built beside the tests, through the dotnet host.

@@ -19,8 +19,7 @@ public sealed class CommandTests : IDisposable
     {
         Directory.SetCurrentDirectory(_workingFolder);
         Directory.Delete(_dir, recursive: true);
-        MasterManager.Use(null);
-        RNG.Reset();
+        GameStatics.Reset();
     }
 
     private static (int code, string output, string error) Run(params string[] args)

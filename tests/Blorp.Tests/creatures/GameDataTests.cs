@@ -43,7 +43,7 @@ public sealed class GameDataTests
         {
             type.uiSprite = new Sprite("icon" + type.value, null, new PixelRect(0, 0, 4, 4), new(0.5f, 0.5f));
         }
-        RandomSource.Seed(3);
+        using var host = new HeadlessHost(seed: 3);
         RNG.Init(42);
         try
         {
@@ -61,7 +61,6 @@ public sealed class GameDataTests
         finally
         {
             RNG.Reset();
-            RandomSource.Reseed();
         }
     }
 }

@@ -7,15 +7,10 @@ using Blorp.Tests.Session;
 namespace Blorp.Tests.Debug;
 
 /// <summary>The debug keys pressed through the headless host, acting on a running level.</summary>
-public sealed class DebugKeyTests : SessionFixture, IDisposable
+public sealed class DebugKeyTests : SessionFixture
 {
+    // The fixture's reset turns the keys off again afterwards.
     public DebugKeyTests() => SwitchDebugKeys(true);
-
-    public new void Dispose()
-    {
-        GameTests.debugTools = false;
-        base.Dispose();
-    }
 
     private static GameTests Tests => GameTests.instance!;
 

@@ -6,7 +6,7 @@ namespace Blorp.Tests.Foundation;
 
 public sealed class QKTests : IDisposable
 {
-    public void Dispose() => RNG.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     /// <summary>How many samples the action drew from the seeded stream.</summary>
     private static int DrawsOf(Action action)

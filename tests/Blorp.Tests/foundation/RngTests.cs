@@ -5,7 +5,7 @@ namespace Blorp.Tests.Foundation;
 
 public sealed class RngTests : IDisposable
 {
-    public void Dispose() => RNG.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     [Theory]
     [InlineData(0, 1559595546, 1755192844, 1649316166)]
@@ -102,7 +102,7 @@ public sealed class RngTests : IDisposable
     public void Before_the_first_seeding_ranges_come_from_the_engine_source()
     {
         RNG.Reset();
-        RandomSource.Seed(77);
+        using var host = new HeadlessHost(seed: 77);
         var expected = new[] { RandomSource.Range(0, 1000), RandomSource.Range(0, 1000) };
         RandomSource.Seed(77);
 

@@ -13,12 +13,12 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         Log.ToConsole = false;
-        MasterManager.Use(null);
+        GameStatics.Reset();
     }
 
     public void Dispose()
     {
-        MasterManager.Use(null);
+        GameStatics.Reset();
         TestAssets.ResetSettings();
         _host.Dispose();
     }

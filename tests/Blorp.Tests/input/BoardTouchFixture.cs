@@ -24,8 +24,8 @@ public abstract class BoardTouchFixture : IDisposable
         {
             types.blorpDataFiles.Add(new BlorpData { value = id, canLink = id != 0 });
         }
+        GameStatics.Reset();
         MasterManager.Use(new MasterManager { _gameSettings = Settings, _gameData = types });
-        GameSession.Init();
 
         new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>(c => c.OrthographicSize = 10);
         var area = new Node("GameArea").AddComponent<GameArea>(a => a.gridOffset = 0);
@@ -74,8 +74,7 @@ public abstract class BoardTouchFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MasterManager.Use(null);
-        GameSession.Init();
+        GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 
@@ -12,7 +13,7 @@ public abstract class SaveFolderFixture : IDisposable
         DataFolder.Override(Root);
         Log.ToConsole = false;
         Log.ClearRecent();
-        SaveSystem.Init();
+        GameStatics.Reset();
         Host = new HeadlessHost();
     }
 
@@ -29,7 +30,7 @@ public abstract class SaveFolderFixture : IDisposable
     protected SaveSystem Relaunch()
     {
         Host.Dispose();
-        SaveSystem.Init();
+        GameStatics.Reset();
         Log.ClearRecent();
         Host = new HeadlessHost();
         return Launch();

@@ -20,7 +20,7 @@ public abstract class SessionFixture : IDisposable
         _dataDir = Directory.CreateTempSubdirectory("blorp-session-").FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
-        ForgetStatics();
+        GameStatics.Reset();
         Host = new HeadlessHost();
         Host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(Host.Runtime.Scenes);
@@ -46,31 +46,11 @@ public abstract class SessionFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ForgetStatics();
+        GameStatics.Reset();
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);
         GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Forgets every singleton and static of the game, as a fresh launch would.</summary>
-    internal static void ForgetStatics()
-    {
-        GameSession.Init();
-        GameSession.instance = null;
-        GameTests.instance = null;
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        UIAnimationLayer.instance = null;
-        GameArea.instance = null;
-        TouchManager.instance = null;
-        SaveSystem.instance = null;
-        SaveSystem.Init();
-        GameVars.Init();
-        TransitionUI.Init();
-        GameManager.instance = null;
-        RNG.Reset();
-        GameTests.debugTools = false;
     }
 
     /// <summary>Rules that place nothing by themselves and spawn nothing, unless a test says so.</summary>

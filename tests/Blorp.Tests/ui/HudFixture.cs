@@ -7,8 +7,6 @@ namespace Blorp.Tests.UI;
 /// <summary>The game scene with its HUD, reached through the scene's own objects.</summary>
 public abstract class HudFixture : SessionFixture
 {
-    protected HudFixture() => CanvasHelper.Init();
-
     protected Node HudRoot => GameplayUI.instance!.canvas!;
     protected GoalsUI Goals => Session.goalsUI!;
     protected T Find<T>() where T : class => HudRoot.GetComponentInChildren<T>() ?? throw new InvalidOperationException(typeof(T).Name);

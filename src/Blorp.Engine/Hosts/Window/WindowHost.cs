@@ -88,10 +88,9 @@ public static class WindowHost
         public void Run(Action<Runtime> setup)
         {
             _runtime.MakeCurrent();
-            Camera.ForgetMain();
             HostServices.InstallWindow(_runtime);
             Resize();
-            Haptics.OnPulse += _onPulse;
+            _runtime.HapticRecord.OnPulse += _onPulse;
             setup(_runtime);
             var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
             _fonts = new WindowFonts(fontFolder);
@@ -140,7 +139,7 @@ public static class WindowHost
                 return;
             }
             _shutDown = true;
-            Haptics.OnPulse -= _onPulse;
+            _runtime.HapticRecord.OnPulse -= _onPulse;
             _runtime.Shutdown();
             Runtime.ClearCurrent();
         }

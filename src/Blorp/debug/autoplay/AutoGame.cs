@@ -35,8 +35,7 @@ internal sealed class AutoGame
         try
         {
             // Each game starts as the first level after launch.
-            GameSession.Init();
-            GameVars.Init();
+            GameStatics.Reset();
             using var host = new HeadlessHost(seed: seed);
             host.Runtime.Assets = _assets;
             var session = BuildScene();
