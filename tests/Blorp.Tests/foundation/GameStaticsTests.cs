@@ -23,6 +23,7 @@ public sealed class GameStaticsTests : IDisposable
         "CreatureTemplate.Hands",
         "AudioController.Keys", "VoiceController.Keys",
         "GameSessionTests.Layout", "GameSessionTests.Specials",
+        "SaveChecksum.Table",
     ];
 
     public void Dispose() => GameStatics.Reset();
