@@ -23,7 +23,7 @@ public sealed class GameStaticsTests : IDisposable
         "CreatureTemplate.Hands",
         "AudioController.Keys", "VoiceController.Keys",
         "GameSessionTests.Layout", "GameSessionTests.Specials",
-        "SaveChecksum.Table",
+        "SaveChecksum.Table", "TransitionTree.Cover",
     ];
 
     public void Dispose() => GameStatics.Reset();
@@ -138,7 +138,8 @@ public sealed class GameStaticsTests : IDisposable
                 list.Add(Other(f.FieldType.GetGenericArguments()[0], null));
                 break;
             default:
-                throw new InvalidOperationException($"{Name(f)}: teach this test to add to a {f.FieldType.Name}");
+                throw new InvalidOperationException(
+                    $"{Name(f)} is a static {f.FieldType.Name}: a table that never changes goes in this test's list of constants, anything else needs a reset in GameStatics.Reset");
         }
     }
 
