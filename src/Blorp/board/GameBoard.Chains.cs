@@ -134,10 +134,11 @@ public sealed partial class GameBoard
         completedChain = collection;
         collection.Clear();
         var chainLength = 0;
+        var minChain = gameRules.ChainToPop;
         for (var i = pieces.Count - 1; i >= 0; i--)
         {
             var p = pieces[i];
-            if ((p.destroyChain >= 0 || p.chainValue >= settings.minChain || p.manualPop) && (!settings.popMode || p.popped))
+            if ((p.destroyChain >= 0 || p.chainValue >= minChain || p.manualPop) && (!settings.popMode || p.popped))
             {
                 collection.Add(p);
                 chainLength = Math.Max(chainLength, p.chainValue);
@@ -264,12 +265,13 @@ public sealed partial class GameBoard
             session?.SpawnSpecial(collection);
         }
         energy += n * 0.1f;
-        if (n >= settings.minChain)
+        var minChain = gameRules.ChainToPop;
+        if (n >= minChain)
         {
             var movesBack = settings.movesBack;
             var stars = settings.starRewards;
-            session?.GetMovesBack(movesBack[Math.Min(n - settings.minChain, movesBack.Count - 1)]);
-            session?.GiveStars(stars[Math.Min(n - settings.minChain, stars.Count - 1)]);
+            session?.GetMovesBack(movesBack[Math.Min(n - minChain, movesBack.Count - 1)]);
+            session?.GiveStars(stars[Math.Min(n - minChain, stars.Count - 1)]);
         }
         session?.OnPop();
         for (var i = 0; i < collection.Count; i++)

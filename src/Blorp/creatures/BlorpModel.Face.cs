@@ -95,7 +95,9 @@ public sealed partial class BlorpModel
     /// <summary>The creature's look follows its chain: "poppable" once the chain is long enough to pop, else "idle".</summary>
     public void OnChainValueChanged(int chainValue)
     {
-        var poppable = chainValue >= Settings.minChain;
+        // The level being played may ask for its own chain length (the tutorial's is shorter).
+        var minChain = GameSession.instance is { gameRules: { } rules } ? rules.ChainToPop : Settings.minChain;
+        var poppable = chainValue >= minChain;
         animator?.SetBool("poppable", poppable);
         idleAnimation = poppable ? "poppable" : "idle";
         PlayAnimation(idleAnimation, 0f);

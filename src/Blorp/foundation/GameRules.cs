@@ -31,6 +31,8 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
     public bool givesPrize;
     public int bankSize = 30;
     public bool isOnBoarding;
+    /// <summary>Pieces a chain needs to pop in this level; 0 leaves it to the game's setting.</summary>
+    public int minChain;
     public List<ClearGoal> startingPieces = [];
     public List<ClearGoal> goals = [];
     public string goalString = "3,3,4";
@@ -38,6 +40,10 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
     /// <summary>The asset's name in the registry ("level0"); empty for rules made in code.</summary>
     [JsonIgnore]
     public string AssetName { get; set; } = "";
+
+    /// <summary>Pieces a chain needs to pop while this level is played.</summary>
+    [JsonIgnore]
+    public int ChainToPop => minChain > 0 ? minChain : MasterManager.GameSettings.minChain;
 
     /// <summary>Editor action: goals and starting pieces from <see cref="goalString"/>, on shuffled ids.</summary>
     public void MakeFixedLevel()
@@ -80,6 +86,10 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
         if (gridSize.x < 1 || gridSize.y < 1)
         {
             throw new AssetFieldException("$.gridSize", $"a grid of at least one cell (x and y of 1 or more), found {gridSize}");
+        }
+        if (minChain < 0)
+        {
+            throw new AssetFieldException("$.minChain", $"a chain length of 1 or more, or 0 for the game's setting, found {minChain}");
         }
         Require(goals, "goals");
         Require(startingPieces, "startingPieces");

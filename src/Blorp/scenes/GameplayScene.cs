@@ -74,6 +74,7 @@ public static class GameplayScene
             u.fireworks = Clip(assets, "ui/fireworks");
         });
         BoardDecorTree.Build(assets);
+        TutorialTree.Build(assets);
         var hud = HudTree.Build(assets);
         var effects = Ui.CreateCanvas("UIAnimation", HudTree.SortOrder + 10);
         effects.Node.GetComponent<CanvasScaler>()!.ReferencePixelsPerUnit = HudTree.ReferencePixelsPerUnit;

@@ -240,7 +240,7 @@ public sealed partial class GameSession
                 list.RemoveAt(i);
             }
         }
-        var minChain = Settings.minChain;
+        var minChain = gameRules.ChainToPop;
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var e = list[i];
@@ -324,7 +324,7 @@ public sealed partial class GameSession
                 counts[pieces[i].value]++;
             }
         }
-        var minChain = Settings.minChain;
+        var minChain = gameRules.ChainToPop;
         var candidates = new List<int>();
         for (var id = 1; id <= largest; id++)
         {

@@ -1,0 +1,109 @@
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Tutorial;
+
+public sealed class TutorialPlayTests : TutorialFixture
+{
+    private static GameRules FirstLevel => MasterManager.Levels.GetLevel(0);
+
+    [Fact]
+    public void A_first_time_player_plays_the_tutorial_by_touches_through_its_three_phases_and_it_is_saved_as_done()
+    {
+        Session.BeginGame(FirstLevel);
+        Assert.True(Session.gameRules.isOnBoarding);
+        Assert.True(GameVars.onBoarding);
+        Assert.True(Session.boardLocked);
+        Assert.Empty(Board.pieces);
+
+        // Phase 1: three of a kind; the finger shows a drag up from the middle of the bottom row.
+        WaitForTurn(3);
+        Assert.Equal([4, 4, 4], new[] { IdAt(0, 2), IdAt(2, 2), IdAt(1, 0) });
+        AssertFingerShows(Finger.Drag, FTUE.FirstPoint);
+        Assert.True(GameArea.Cells[1, 0].Y - FTUE.FirstPoint.Y is > -0.3f and < 0.3f, "the first point is not on the bottom row's middle cell");
+        Swipe(1, 0, GridCoord.up);
+        Assert.Equal(FTUEStep.Pop, Tutorial.ftueStep);
+        Assert.Equal([4, 4, 4], new[] { IdAt(0, 2), IdAt(1, 2), IdAt(2, 2) });
+        // The finger now hovers by one of the pieces and taps.
+        Assert.Equal(Finger.Tap, Tutorial.finger!.CurrentAnimation);
+        Assert.Contains(Board.pieces, p => System.Numerics.Vector2.Distance(p.WorldPos() + new System.Numerics.Vector2(-0.2f, 0f), FingerAt) < 0.01f);
+        Tap(1, 2);
+        Assert.Empty(Board.pieces);
+        Assert.Equal(FTUEStep.SpawnNext, Tutorial.ftueStep);
+
+        // Phase 2: two pairs with a column between; a swipe left from the right-hand pair.
+        WaitForTurn(4);
+        AssertFingerShows(Finger.Left, GameArea.Cells[2, 0]);
+        Assert.Equal(FTUEStep.DoMove2, Tutorial.ftueStep);
+        Swipe(2, 0, GridCoord.left);
+        Assert.Equal(FTUEStep.Pop2, Tutorial.ftueStep);
+        Assert.Equal([2, 2, 2, 2], new[] { IdAt(0, 0), IdAt(0, 1), IdAt(1, 0), IdAt(1, 1) });
+        Tap(0, 0);
+        Assert.Empty(Board.pieces);
+
+        // Phase 3: stoppers fill the left and the middle; drag the right-hand piece up to its partner,
+        // swipe the lone piece right along the bottom row, tap the column.
+        WaitForTurn(7);
+        Assert.Equal(FTUEStep.DoMove3, Tutorial.ftueStep);
+        AssertFingerShows(Finger.Drag, GameArea.Cells[2, 0]);
+        Swipe(2, 0, GridCoord.up);
+        Assert.Equal(FTUEStep.DoMove4, Tutorial.ftueStep);
+        Assert.Equal([3, 3], new[] { IdAt(2, 1), IdAt(2, 2) });
+        Host.RunFor(1f);
+        AssertFingerShows(Finger.Right, GameArea.Cells[0, 0]);
+        Swipe(0, 0, GridCoord.right);
+        Assert.Equal(FTUEStep.Pop3, Tutorial.ftueStep);
+        Assert.Equal([3, 3, 3], new[] { IdAt(2, 0), IdAt(2, 1), IdAt(2, 2) });
+        AssertFingerShows(Finger.Tap, GameArea.Cells[2, 0]);
+        Tap(2, 0);
+
+        Assert.Equal(FTUEStep.End, Tutorial.ftueStep);
+        Assert.False(Tutorial.doingFTUE);
+        Assert.True(SaveSystem.Data.doneOnBoarding);
+        Assert.True(SaveManager.Load()!.doneOnBoarding);
+        // The finger leaves the board.
+        Host.RunFor(3f);
+        Assert.Equal(FTUE.Parked, FingerAt);
+    }
+
+    [Fact]
+    public void While_the_script_lays_out_pieces_the_board_takes_no_touch()
+    {
+        Session.BeginGame(FirstLevel);
+        Assert.True(Host.RunUntil(() => Board.pieces.Count == 2));
+        Assert.True(Session.boardLocked);
+        var cell = CellOnScreen(0, 2);
+        Host.TouchDown(cell);
+        Host.Step();
+        Host.TouchMove(cell + new System.Numerics.Vector2(0, -400));
+        Host.Step(3);
+        Host.TouchUp();
+        Host.RunFor(0.5f);
+
+        Assert.Equal(4, IdAt(0, 2));
+        Assert.Equal(0, Session.movesMade);
+        Assert.Equal(FTUEStep.DoMove, Tutorial.ftueStep);
+    }
+
+    [Fact]
+    public void A_second_start_of_the_tutorial_plays_it_again_from_its_first_phase()
+    {
+        Session.BeginGame(FirstLevel);
+        WaitForTurn(3);
+        Swipe(1, 0, GridCoord.up);
+        Tap(1, 2);
+        Assert.Equal(FTUEStep.SpawnNext, Tutorial.ftueStep);
+
+        Session.BeginGame(FirstLevel);
+        Assert.Equal(FTUEStep.DoMove, Tutorial.ftueStep);
+        WaitForTurn(3);
+        Host.RunFor(3f);
+        // Only the first phase's pieces: the earlier start's script does not go on placing its own.
+        Assert.Equal([4, 4, 4], Board.pieces.Select(p => p.value));
+        AssertFingerShows(Finger.Drag, FTUE.FirstPoint);
+        Swipe(1, 0, GridCoord.up);
+        Assert.Equal(FTUEStep.Pop, Tutorial.ftueStep);
+    }
+}
