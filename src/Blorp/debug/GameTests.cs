@@ -66,6 +66,10 @@ public sealed partial class GameTests : Component
     {
         instance = this;
         CreateControls();
+        if (testCompleting)
+        {
+            StartSequence(TestCompleting());
+        }
     }
 
     protected override void OnEnable()

@@ -116,6 +116,10 @@ public static class GameplayScene
                 s.onBoardingGame = tutorial;
             }
         });
+        if (GameTests.debugTools)
+        {
+            SessionDebugTree.Build(assets, session);
+        }
         new Node("TouchManager").AddComponent<TouchManager>();
         new Node("GameTouch").AddComponent<GameTouch>();
         // The clouds left by the splash: the start-up sequence parts them.

@@ -400,5 +400,6 @@ public sealed partial class GameSession
         yield return Wait.Frame;
         yield return Wait.Frame;
         OnMovesUpdated?.Invoke(moves);
+        gameSessionTests?.DoTest();
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class GameSession : Component, IBoardSession
     public GameRules? onBoardingGame;
     public bool drawGizmos;
     public bool doTest;
+    /// <summary>Debug: the scripted scenario that <see cref="doTest"/> hands over to.</summary>
+    public GameSessionTests? gameSessionTests;
     public bool populateBoardInTest;
     /// <summary>Replay a recorded move log at level start.</summary>
     public bool runLogTest;

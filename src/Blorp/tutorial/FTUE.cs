@@ -58,13 +58,19 @@ public sealed class FTUE : Component
     private void OnGameStarted(GameRules rules)
     {
         gameBoard = _session?.gameBoard;
+        // A script left over from an earlier start would go on placing its pieces on the new board:
+        // every start of the tutorial plays it from the beginning, and any other level ends it.
+        if (_script != null)
+        {
+            StopAllSequences();
+            _script = null;
+            doingFTUE = false;
+            PlaceFinger(Parked);
+        }
         if (!rules.isOnBoarding)
         {
             return;
         }
-        // Every start of the tutorial plays it from the beginning: a script left over from an
-        // earlier start would place its pieces on the new board.
-        StopSequence(_script);
         ftueStep = FTUEStep.DoMove;
         _script = StartSequence(StartSequence());
     }
@@ -262,7 +268,10 @@ public sealed class FTUE : Component
     private void TutorialDone()
     {
         // The world map takes over from here.
-        // GameManager.instance?.StartSequence(GameManager.instance.LevelToMenuSequence());
+        if (GameManager.instance is { IsDestroyed: false } manager)
+        {
+            manager.StartSequence(manager.LevelToMenuSequence());
+        }
     }
 
     private void Add(int x, int y, int id) => gameBoard?.AddPiece(x, y, id);

@@ -113,4 +113,29 @@ public sealed class WorldDrawTests : IDisposable
         Assert.Equal(540f, _list[0].P0.X, 3);
         Assert.Equal(540f - 120f, _list[0].P1.X, 3);
     }
+
+    [Fact]
+    public void Discs_draw_in_the_order_given_at_their_world_size_whatever_their_node_and_only_until_cleared()
+    {
+        var disc = new Sprite("disc", "disc.svg", new PixelRect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f, Vector4.Zero);
+        var node = new Node("overlay") { LocalPosition = new Vector3(3, 3, 0), LocalScale = new Vector3(2, 2, 1) };
+        var discs = node.AddComponent<DiscRenderer>(r => r.Sprite = disc);
+        discs.Add(new Vector2(1, 0), 0.5f, new Color(1, 0, 0, 0.5f));
+        discs.Add(new Vector2(0, 0), 0f, Color.White);
+        discs.Add(new Vector2(0, -1), 0.25f, new Color(0, 0, 1, 0.5f));
+
+        Build();
+
+        // A disc of no size draws nothing; the others are squares about their centres, 120 pixels a unit.
+        Assert.Equal(2, _list.Count);
+        Assert.Equal(new Vector2(540f + 60f, 960f - 60f), _list[0].P0);
+        Assert.Equal(new Vector2(540f + 180f, 960f + 60f), _list[0].P2);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), _list[0].Color);
+        Assert.Equal(120f / 64f, _list[0].RasterScale, 4);
+        Assert.Equal(new Vector2(540f - 30f, 960f - 150f), _list[1].P0);
+
+        discs.Clear();
+        Build();
+        Assert.Equal(0, _list.Count);
+    }
 }

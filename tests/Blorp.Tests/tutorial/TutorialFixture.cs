@@ -51,8 +51,8 @@ public abstract class TutorialFixture : IDisposable
     /// <summary>Runs until the script has laid out <paramref name="pieces"/> pieces and handed the board to the player.</summary>
     protected void WaitForTurn(int pieces)
     {
-        Assert.True(Host.RunUntil(() => !Session.boardLocked && Board.pieces.Count == pieces, 1200),
-            $"the board was not handed over with {pieces} pieces (has {Board.pieces.Count}, locked {Session.boardLocked})");
+        Assert.True(Host.RunUntil(() => !Session.boardLocked && Session.gameBoard?.pieces.Count == pieces, 1200),
+            $"the board was not handed over with {pieces} pieces (has {Session.gameBoard?.pieces.Count}, locked {Session.boardLocked})");
         // The finger's glide and its gesture start a moment after the hand-over.
         Host.RunFor(2.5f);
     }

@@ -12,7 +12,8 @@ public sealed class TutorialPlayTests : TutorialFixture
     [Fact]
     public void A_first_time_player_plays_the_tutorial_by_touches_through_its_three_phases_and_it_is_saved_as_done()
     {
-        Session.BeginGame(FirstLevel);
+        // A first launch: the clouds part on the tutorial level.
+        Assert.True(Host.RunUntil(() => GameSession.gameActive, 600));
         Assert.True(Session.gameRules.isOnBoarding);
         Assert.True(GameVars.onBoarding);
         Assert.True(Session.boardLocked);
@@ -63,7 +64,9 @@ public sealed class TutorialPlayTests : TutorialFixture
         Assert.False(Tutorial.doingFTUE);
         Assert.True(SaveSystem.Data.doneOnBoarding);
         Assert.True(SaveManager.Load()!.doneOnBoarding);
-        // The finger leaves the board.
+        // The finger leaves the board, and behind the clouds the tutorial level ends for the map.
+        Assert.True(Host.RunUntil(() => !GameSession.gameActive, 600), "the tutorial level did not end");
+        Assert.Null(Host.Runtime.Scene.FindComponent<Blorp.Core.QK.Blorp>());
         Host.RunFor(3f);
         Assert.Equal(FTUE.Parked, FingerAt);
     }
@@ -71,8 +74,7 @@ public sealed class TutorialPlayTests : TutorialFixture
     [Fact]
     public void While_the_script_lays_out_pieces_the_board_takes_no_touch()
     {
-        Session.BeginGame(FirstLevel);
-        Assert.True(Host.RunUntil(() => Board.pieces.Count == 2));
+        Assert.True(Host.RunUntil(() => Session.gameBoard?.pieces.Count == 2));
         Assert.True(Session.boardLocked);
         var cell = CellOnScreen(0, 2);
         Host.TouchDown(cell);
@@ -90,7 +92,6 @@ public sealed class TutorialPlayTests : TutorialFixture
     [Fact]
     public void A_second_start_of_the_tutorial_plays_it_again_from_its_first_phase()
     {
-        Session.BeginGame(FirstLevel);
         WaitForTurn(3);
         Swipe(1, 0, GridCoord.up);
         Tap(1, 2);

@@ -1,0 +1,62 @@
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+using Blorp.Tests.Session;
+
+namespace Blorp.Tests.Debug;
+
+/// <summary>A debug launch with the developer's settings, whose auto-play runs through the map on its own.</summary>
+public sealed class AutoPlayTests : IDisposable
+{
+    private readonly string _dataDir;
+    private readonly HeadlessHost _host;
+
+    public AutoPlayTests()
+    {
+        _dataDir = Directory.CreateTempSubdirectory("blorp-autoplay-").FullName;
+        DataFolder.Override(_dataDir);
+        Log.ToConsole = false;
+        SessionFixture.ForgetStatics();
+        GameTests.debugTools = true;
+        _host = new HeadlessHost();
+        _host.Runtime.Assets = TestAssets.Registry;
+        GameplayScene.Register(_host.Runtime.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        SessionFixture.ForgetStatics();
+        TestAssets.ResetSettings();
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void The_auto_play_clears_the_data_and_completes_three_levels_from_the_map_then_stops()
+    {
+        // A player's progress that the auto-play starts over from.
+        Directory.CreateDirectory(SaveManager.GetDirectoryPath());
+        SaveManager.Save(new PlayerSaveData { levelNum = 7, doneOnBoarding = true });
+        _host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        var tests = GameTests.instance!;
+        Assert.True(tests.testCompleting);
+        Assert.Equal(3, tests.stopAtLevel);
+        var started = new List<int>();
+        GameSession.instance!.OnGameStarted += _ => started.Add(GameVars.activeLevel);
+
+        Assert.True(_host.RunUntil(() => tests.autoPlayed == 3, 60 * 120), $"the auto-play completed {tests.autoPlayed} levels");
+        _host.RunFor(5f);
+
+        Assert.Equal(3, tests.autoPlayed);
+        Assert.Equal(3, SaveSystem.Data.levelNum);
+        Assert.Equal(3, SaveManager.Load()!.levelNum);
+        Assert.Equal(2, GameVars.completedLevel);
+        Assert.False(GameSession.gameActive);
+        // Each level was opened at the saved number, never the tutorial.
+        Assert.Equal([0, 1, 2], started.Where(l => l >= 0).Distinct());
+        Assert.False(GameSession.instance.gameRules.isOnBoarding);
+    }
+}
