@@ -18,7 +18,7 @@ public sealed class AutoPlayTests : IDisposable
         _dataDir = Directory.CreateTempSubdirectory("blorp-autoplay-").FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         GameTests.debugTools = true;
         _host = new HeadlessHost();
         _host.Runtime.Assets = TestAssets.Registry;
@@ -28,7 +28,7 @@ public sealed class AutoPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);
@@ -53,8 +53,8 @@ public sealed class AutoPlayTests : IDisposable
         Assert.Equal(3, tests.autoPlayed);
         Assert.Equal(3, SaveSystem.Data.levelNum);
         Assert.Equal(3, SaveManager.Load()!.levelNum);
-        Assert.Equal(2, GameVars.completedLevel);
         Assert.False(GameSession.gameActive);
+        Assert.True(_host.Runtime.Scene.FindComponent<WorldMapUI>()!.open, "the auto-play did not end on the map");
         // Each level was opened at the saved number, never the tutorial.
         Assert.Equal([0, 1, 2], started.Where(l => l >= 0).Distinct());
         Assert.False(GameSession.instance.gameRules.isOnBoarding);

@@ -21,7 +21,7 @@ public abstract class TutorialFixture : IDisposable
         _dataDir = Directory.CreateTempSubdirectory("blorp-tutorial-").FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         Host = new HeadlessHost();
         Host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(Host.Runtime.Scenes);
@@ -41,7 +41,7 @@ public abstract class TutorialFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);

@@ -14,6 +14,8 @@ public sealed class TutorialPlayTests : TutorialFixture
     {
         // A first launch: the clouds part on the tutorial level.
         Assert.True(Host.RunUntil(() => GameSession.gameActive, 600));
+        var map = Host.Runtime.Scene.FindComponent<WorldMapUI>()!;
+        Assert.False(map.open);
         Assert.True(Session.gameRules.isOnBoarding);
         Assert.True(GameVars.onBoarding);
         Assert.True(Session.boardLocked);
@@ -64,8 +66,9 @@ public sealed class TutorialPlayTests : TutorialFixture
         Assert.False(Tutorial.doingFTUE);
         Assert.True(SaveSystem.Data.doneOnBoarding);
         Assert.True(SaveManager.Load()!.doneOnBoarding);
-        // The finger leaves the board, and behind the clouds the tutorial level ends for the map.
-        Assert.True(Host.RunUntil(() => !GameSession.gameActive, 600), "the tutorial level did not end");
+        // Behind the clouds the tutorial level ends and the map opens; the finger has left the board.
+        Assert.True(Host.RunUntil(() => map.open, 600), "the player did not land on the map");
+        Assert.False(GameSession.gameActive);
         Assert.Null(Host.Runtime.Scene.FindComponent<Blorp.Core.QK.Blorp>());
         Host.RunFor(3f);
         Assert.Equal(FTUE.Parked, FingerAt);
