@@ -21,8 +21,8 @@ public static class TutorialTree
     public const int HandOrder = 60;
     public const int RingOrder = 59;
 
-    /// <summary>The glove at its drawn size is a little more than half a cell of the tutorial's board.</summary>
-    public const float FingerScale = 1.5f;
+    /// <summary>The glove about a cell of the tutorial's board tall; its gestures travel about a cell.</summary>
+    public const float FingerScale = 2f;
 
     public static FTUE Build(AssetRegistry? assets)
     {
