@@ -55,11 +55,17 @@ public static class GameLauncher
             });
     }
 
-    /// <summary>Loads every asset, then opens the first scene: the splash, a level for a designer, or the sample.</summary>
+    /// <summary>Loads every asset, then opens the first scene.</summary>
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
         GameStatics.Reset();
         runtime.Assets = AppAssets.Load();
+        OpenFirstScene(runtime, options);
+    }
+
+    /// <summary>Registers the scenes and opens the first: the splash, a level for a designer, or the sample.</summary>
+    public static void OpenFirstScene(Runtime runtime, LaunchOptions options)
+    {
         SampleScene.Register(runtime);
         SplashSceneTree.Register(runtime.Scenes);
         GameplayScene.Register(runtime.Scenes);

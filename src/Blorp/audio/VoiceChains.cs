@@ -21,6 +21,7 @@ public sealed class VoiceChains : Component
     public bool doingChain;
 
     private GameSession? _session;
+    private Sequence? _song;
 
     protected override void Start()
     {
@@ -60,7 +61,7 @@ public sealed class VoiceChains : Component
         }
         if (found)
         {
-            StartSequence(DoChainSequence());
+            _song = StartSequence(DoChainSequence());
         }
         else
         {
@@ -75,9 +76,12 @@ public sealed class VoiceChains : Component
         gameBoard = GameSession.GameBoard;
     }
 
-    /// <summary>A level ends: rest until the next one; a song under way still runs to its end.</summary>
+    /// <summary>A level ends: a song under way stops with it (it must not sing over the next screen); rest until the next level.</summary>
     public void OnGameEnded()
     {
+        StopSequence(_song);
+        _song = null;
+        doingChain = false;
         doChainVoices = false;
         elapsedTime = -noClipGap;
     }

@@ -121,7 +121,9 @@ public sealed class GameTouch : Component
 
     private void OnTouchStarted()
     {
-        if (!gameActive || boardLocked)
+        // A touch that starts on the interface is the interface's: a screen's veil or panel, the intro,
+        // the clouds' blocker or a button. The board under it neither selects nor moves.
+        if (!gameActive || boardLocked || Ui.IsPointerOver(TouchManager.TouchStartPos))
         {
             return;
         }

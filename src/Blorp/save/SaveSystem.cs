@@ -92,20 +92,26 @@ public sealed partial class SaveSystem : Component
         _ => throw new ArgumentOutOfRangeException(nameof(currency), currency, null),
     };
 
-    /// <summary>Spends <paramref name="amount"/> of a balance (a positive amount lowers it); no callback, no save.</summary>
+    /// <summary>
+    /// Spends <paramref name="amount"/> of a balance (a positive amount lowers it) and tells the balance's
+    /// listeners, so a coin display shows what is left at once; the file is written with the next save.
+    /// </summary>
     public void IncrementCurrency(Currency currency, int amount)
     {
         switch (currency)
         {
             case Currency.Coins:
                 saveData.coins -= amount;
+                OnCoinAmountUpdated?.Invoke(saveData.coins);
                 break;
             case Currency.Stars:
                 saveData.stars -= amount;
+                OnStarAmountUpdated?.Invoke();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(currency), currency, null);
         }
+        OnCurrencyUpdated?.Invoke(currency, GetCurrency(currency));
     }
 
     public void IncrementCoins(int amount)

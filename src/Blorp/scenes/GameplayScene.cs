@@ -82,6 +82,7 @@ public static class GameplayScene
         {
             l.container = effects.Rect;
             l.UIAnimationImageTemplate = HudTree.FlyingSpriteTemplate();
+            l.UICelebrationTextTemplate = CelebrationTemplate.Create(assets);
             // Screen pixels a second: a flight across the screen takes about a second.
             l.speed = 1800f;
         });
@@ -98,6 +99,7 @@ public static class GameplayScene
             g.rocketIcon = boosters.rocketIcon;
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
+        IntroTree.Build(assets);
         EndScreensTree.Build(assets);
         var map = WorldMapTree.Build(assets);
         var goals = hud.goals;

@@ -9,7 +9,7 @@ namespace Blorp.Core.QK;
 /// EndScreens                  canvas
 ///   LevelWin                  LevelWinUI
 ///     Fade                    full-screen cream veil; catches touches while shown
-///     Panel                   title and the button that leads on
+///     Panel                   title, the level's number, the stars earned in it, the button back to the map
 ///   LevelLose                 LevelLoseUI
 ///     Fade
 ///     Panel                   title, open goals, moves on offer, coins and advert buttons, close
@@ -34,9 +34,18 @@ public static class EndScreensTree
         var winFade = Fade(winRoot);
         var winPanel = Panel(assets, winRoot, "ui/panelWin");
         Label(winPanel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 130), 96f, "Level complete!");
+        var level = Label(winPanel, "Level", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760, 130), 110f, "");
+        var earned = Ui.CreateRect(winPanel.Node, "Stars", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(420, 220));
+        Icon(assets, earned, "ui/star", new Vector2(0f, 0.5f), new Vector2(200, 200));
+        var stars = Label(earned, "Text", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220, 180), 120f, "");
         var next = Pill(assets, winPanel, "Next", "ui/buttonPillYellow", new Vector2(0.5f, 0f), new Vector2(0, 120));
         Label(next.face, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, PillSize, 72f, "Continue");
-        var win = winRoot.Node.AddComponent<LevelWinUI>(w => Bind(w, winFade, winPanel));
+        var win = winRoot.Node.AddComponent<LevelWinUI>(w =>
+        {
+            Bind(w, winFade, winPanel);
+            w.levelText = level;
+            w.starsText = stars;
+        });
         next.button.OnClick += win.OnNextLevel;
 
         var loseRoot = Ui.CreateStretched(canvas.Node, "LevelLose");

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
@@ -6,7 +8,13 @@ namespace Blorp.Core.QK;
 /// <summary>The level is done: one button leads back to the map, which moves on to the next peg.</summary>
 public sealed class LevelWinUI : ModalScreen
 {
+    /// <summary>The finished level's number, as its peg on the map shows it.</summary>
+    public UiText? levelText;
+    /// <summary>The stars earned in the level.</summary>
+    public UiText? starsText;
+
     private GameSession? _session;
+    private int _starsAtStart;
 
     protected override void Start()
     {
@@ -14,6 +22,7 @@ public sealed class LevelWinUI : ModalScreen
         if (_session != null)
         {
             _session.OnLevelCompleted += OnLevelCompleted;
+            _session.OnGameStarted += OnGameStarted;
         }
         Hide();
     }
@@ -23,12 +32,27 @@ public sealed class LevelWinUI : ModalScreen
         if (_session != null)
         {
             _session.OnLevelCompleted -= OnLevelCompleted;
+            _session.OnGameStarted -= OnGameStarted;
         }
     }
 
+    private void OnGameStarted(GameRules rules) => _starsAtStart = SaveSystem.instance?.Gems ?? 0;
+
     public void OnLevelCompleted() => StartSequence(OpenSequence());
 
-    public IEnumerator<Wait> OpenSequence() => DropIn();
+    public IEnumerator<Wait> OpenSequence()
+    {
+        if (levelText != null)
+        {
+            levelText.Text = "level " + GameVars.activeLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        if (starsText != null)
+        {
+            var earned = Math.Max(0, (SaveSystem.instance?.Gems ?? 0) - _starsAtStart);
+            starsText.Text = "+" + earned.ToString(CultureInfo.InvariantCulture);
+        }
+        return DropIn();
+    }
 
     public void OnNextLevel() => StartSequence(NextLevelSequence());
 

@@ -67,6 +67,23 @@ public sealed class UIAnimationLayer : Component
     public void WorldToWorld(Vector2 posFrom, Vector2 posTo, Sprite? sprite, float timeMultiplier) =>
         Animate(WorldToScreen(posFrom), WorldToScreen(posTo), sprite, timeMultiplier);
 
+    /// <summary>
+    /// A sprite flying between two objects: an interface rectangle gives its screen point, any other
+    /// object its world position, seen through the camera.
+    /// </summary>
+    public void DoAnimatedSprite(Node from, Node to, Sprite? sprite, float timeMultiplier) =>
+        Animate(ScreenPointOf(from), ScreenPointOf(to), sprite, timeMultiplier);
+
+    private Vector2 ScreenPointOf(Node node)
+    {
+        if (node.GetComponent<RectTransform>() is { } rect)
+        {
+            return rect.Position;
+        }
+        var p = node.WorldPosition;
+        return WorldToScreen(new Vector2(p.X, p.Y));
+    }
+
     /// <summary>One word of praise, a second after the pop, centred on the popped pieces' cells.</summary>
     public void DoCelebration(List<GamePiece> posList)
     {
@@ -90,7 +107,9 @@ public sealed class UIAnimationLayer : Component
         var word = Strings.Celebration;
         if (UICelebrationTextTemplate != null && container != null)
         {
-            UICelebrationTextTemplate.Instantiate(container.Node);
+            var node = UICelebrationTextTemplate.Instantiate(container.Node);
+            node.SetActive(true);
+            node.GetComponent<UICelebrationText>()?.Init(screen, word);
         }
         OnCelebration?.Invoke(screen, word);
     }

@@ -94,13 +94,15 @@ public sealed class VoiceChainsTests : AudioFixture
     }
 
     [Fact]
-    public void The_end_of_a_level_lets_a_song_finish_and_then_rests_until_the_next_level()
+    public void The_end_of_a_level_stops_a_song_under_way_and_rests_until_the_next_level()
     {
         StartLevel(OneChain);
         Assert.True(Host.RunUntil(() => PlaysOf("voice_chain").Count == 1));
         Session.EndGame();
         Host.RunFor(8f);
-        Assert.Equal(3, PlaysOf("voice_chain").Count);
+        // The other two creatures of the chain never sing over the next screen.
+        Assert.Single(PlaysOf("voice_chain"));
+        Assert.False(Chains.doingChain);
         Assert.False(Chains.doChainVoices);
 
         // The next level's first song comes the rest plus the gap after its start.

@@ -118,9 +118,11 @@ public sealed class SaveSystemTests : SaveFolderFixture
         system.IncrementCoins(-10);
         system.IncrementStars(3);
         system.IncrementCurrency(Currency.Stars, 2);
+        // Spending announces the balance left too, so a coin display never shows the old figure.
+        system.IncrementCurrency(Currency.Coins, 1);
 
-        Assert.Equal(["coins 5", "Coins 5", "coins -5", "Coins -5", "stars", "Stars 3"], calls);
-        Assert.Equal(-5, system.GetCurrency(Currency.Coins));
+        Assert.Equal(["coins 5", "Coins 5", "coins -5", "Coins -5", "stars", "Stars 3", "stars", "Stars 1", "coins -6", "Coins -6"], calls);
+        Assert.Equal(-6, system.GetCurrency(Currency.Coins));
         Assert.Equal(1, system.Gems);
         Assert.Equal(1, system.GetCurrency(Currency.Stars));
     }

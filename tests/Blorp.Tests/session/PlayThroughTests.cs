@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Gameplay;
 
@@ -47,9 +48,11 @@ public sealed class PlayThroughTests : SessionFixture
         Swipe(3, 0, GridCoord.up);
         Assert.Equal((-1, 1), (Session.moves, lost));
 
-        // The lose screen's continue: five more moves, and play goes on.
-        Session.IncrementMoves(Settings.continueMoves);
+        // The lose screen's continue: five more moves, and play goes on once the screen has lifted.
+        Host.RunFor(0.75f);
+        Host.Runtime.Scene.Roots.Select(r => r.GetComponentInChildren<LevelLoseUI>()).First(l => l != null)!.OnContinueAd();
         Assert.Equal(4, Session.moves);
+        Host.RunFor(0.75f);
         Swipe(0, 0, GridCoord.right);
         Assert.Equal((3, 1), (Session.moves, lost));
         Assert.True(GameSession.gameActive);
