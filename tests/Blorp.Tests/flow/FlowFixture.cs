@@ -5,7 +5,6 @@ using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
-using Blorp.Tests.Session;
 
 namespace Blorp.Tests.Flow;
 
@@ -43,7 +42,7 @@ public abstract class FlowFixture : IDisposable
             SaveSystem.SaveOnQuit();
             Host.Dispose();
         }
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         Host = new HeadlessHost();
         Host.Runtime.Assets = TestAssets.Registry;
         GameLauncher.OpenFirstScene(Host.Runtime, options ?? new LaunchOptions());
@@ -52,7 +51,7 @@ public abstract class FlowFixture : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
-        SessionFixture.ForgetStatics();
+        GameStatics.Reset();
         var levels = LevelList.levels;
         foreach (var (index, rules) in _replacedLevels)
         {

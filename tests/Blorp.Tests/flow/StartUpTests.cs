@@ -56,7 +56,8 @@ public sealed class StartUpTests : FlowFixture
         Assert.True(Host.RunUntil(() => Settled, maxFrames: 60));
 
         Assert.True(SaveSystem.Data.doneOnBoarding);
-        Assert.False(GameVars.onBoarding);
+        Assert.False(GameSession.gameActive);
+        Assert.True(Find<WorldMapUI>().open);
     }
 
     [Fact]
