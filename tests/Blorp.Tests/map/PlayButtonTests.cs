@@ -42,6 +42,9 @@ public sealed class PlayButtonTests : MapFixture
         Assert.False(Map.open);
         Assert.False(Map.canvas!.Node.ActiveInHierarchy);
         Assert.False(WorldMap.worldMapBG!.spriteRenderer!.Visible);
+        // The clouds that hid the change part over the level.
+        Host.RunFor(1f);
+        Assert.False(TransitionUI.transitionOpen);
     }
 
     [Fact]
