@@ -40,7 +40,6 @@ public static class WorldMapTree
     /// <summary>The trail picture's size (its native size on this canvas): twelve peg gaps of path.</summary>
     public const float TrailWidth = 160f;
     public const float TrailLength = 3600f;
-    public static readonly string[] SceneryNames = ["map/tree", "map/bush", "map/rock", "map/flower"];
 
     /// <summary>What the flow drives: the background's opener and the map's interface.</summary>
     public readonly record struct Parts(WorldMap worldMap, WorldMapUI worldMapUI, PlayButton playButton);
@@ -86,7 +85,7 @@ public static class WorldMapTree
         var play = PlayControl(assets, safe);
 
         var scenery = new List<Sprite>();
-        foreach (var name in SceneryNames)
+        foreach (var name in (string[])["map/tree", "map/bush", "map/rock", "map/flower"])
         {
             if (HudTree.SpriteOf(assets, name) is { } sprite)
             {
