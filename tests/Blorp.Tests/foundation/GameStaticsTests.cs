@@ -23,7 +23,7 @@ public sealed class GameStaticsTests : IDisposable
         "CreatureTemplate.Hands",
         "AudioController.Keys", "VoiceController.Keys",
         "GameSessionTests.Layout", "GameSessionTests.Specials",
-        "SaveChecksum.Table", "TransitionTree.Cover", "WorldMapTree.SceneryNames",
+        "SaveChecksum.Table", "TransitionTree.Cover",
     ];
 
     public void Dispose() => GameStatics.Reset();
