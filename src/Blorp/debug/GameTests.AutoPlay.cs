@@ -33,6 +33,12 @@ public sealed partial class GameTests
         yield return AutoPause;
         while (true)
         {
+            // The map opens levels; a level already running (the direct start) is left first, or
+            // its creatures would stay on screen over the next one.
+            if (GameSession.gameActive)
+            {
+                GameSession.instance?.CloseGame();
+            }
             GameManager.instance?.PlayLevel();
             while (TransitionUI.transitionWorking)
             {

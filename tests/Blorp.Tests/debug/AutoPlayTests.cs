@@ -45,7 +45,12 @@ public sealed class AutoPlayTests : IDisposable
         Assert.True(tests.testCompleting);
         Assert.Equal(3, tests.stopAtLevel);
         var started = new List<int>();
-        GameSession.instance!.OnGameStarted += _ => started.Add(GameVars.activeLevel);
+        var strayViews = new List<int>();
+        GameSession.instance!.OnGameStarted += _ =>
+        {
+            started.Add(GameVars.activeLevel);
+            strayViews.Add(CreatureViews() - GameSession.instance.gameBoard.pieces.Count);
+        };
 
         Assert.True(_host.RunUntil(() => tests.autoPlayed == 3, 60 * 120), $"the auto-play completed {tests.autoPlayed} levels");
         _host.RunFor(5f);
@@ -57,6 +62,21 @@ public sealed class AutoPlayTests : IDisposable
         Assert.True(_host.Runtime.Scene.FindComponent<WorldMapUI>()!.open, "the auto-play did not end on the map");
         // Each level was opened at the saved number, never the tutorial.
         Assert.Equal([0, 1, 2], started.Where(l => l >= 0).Distinct());
+        // Every level starts with only its own creatures on screen.
+        Assert.All(strayViews, n => Assert.Equal(0, n));
         Assert.False(GameSession.instance.gameRules.isOnBoarding);
+    }
+
+    private int CreatureViews()
+    {
+        var views = new List<Blorp.Core.QK.Blorp>();
+        var all = 0;
+        foreach (var root in _host.Runtime.Scene.Roots)
+        {
+            views.Clear();
+            root.GetComponentsInChildren(views);
+            all += views.Count(v => !v.IsDestroyed && !v.Node.IsDestroyed);
+        }
+        return all;
     }
 }
