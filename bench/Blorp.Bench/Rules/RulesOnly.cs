@@ -39,12 +39,14 @@ internal sealed class CountingSession : IBoardSession
     public int popped;
     public int moves;
 
+    public float LogTime => 0f;
+
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);
     public void PlaceOnEmptyCell(GameBoard board, int x, int y) { }
     public void NoteMovingPieces(List<GamePiece> pieces, bool newMove) { }
     public void DoPush(GamePiece pusher, GridCoord direction) { }
     public void DestroyOnContactMove(GamePiece piece) { }
-    public void DoStar(GamePiece piece, GridCoord aimingDirection) { }
+    public void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection) { }
     public void DoBomb(GamePiece piece, GridCoord aimingDirection) { }
     public void EndMove(int moveCost, bool didMove) => moves += didMove ? moveCost : 0;
     public void SpawnSpecial(List<GamePiece> chain) { }

@@ -29,10 +29,11 @@ public static class ReplayCommand
                 return CommandAction.Fail(result, $"--level expects a level number of 0 or more, got '{levelText}'");
             }
             string text;
+            GameLogData parsed;
             try
             {
                 text = File.ReadAllText(logFile.FullName);
-                _ = new GameLogData(text);
+                parsed = new GameLogData(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -50,7 +51,18 @@ public static class ReplayCommand
                 run.Session.gameLogJson = text;
                 run.Session.BeginGame(HeadlessLevel.Level(index));
                 var frames = (int)(MaxSeconds / run.Host.FrameSeconds);
-                run.Host.RunUntil(() => !run.Session.IsReplaying, frames);
+                // An entry timed past the limit is never reached: stop as soon as everything before it is played.
+                var unreachable = FirstUnreachable(parsed);
+                run.Host.RunUntil(() => !run.Session.IsReplaying || run.Session.ReplayNext >= unreachable, frames);
+                if (run.Session.ReplayFault is { } fault)
+                {
+                    return CommandAction.Fail(result, $"{logFile.FullName}: {fault}");
+                }
+                if (run.Session.ReplayEntriesLeft > 0)
+                {
+                    return CommandAction.Fail(result, $"{logFile.FullName}: moves[{run.Session.ReplayNext}]: "
+                        + $"not reached within {MaxSeconds:0} s of game time, so the log cannot be played to its end");
+                }
                 result.InvocationConfiguration.Output.WriteLine(run.BoardJson());
                 return 0;
             }
@@ -60,5 +72,17 @@ public static class ReplayCommand
             }
         });
         return command;
+    }
+
+    private static int FirstUnreachable(GameLogData log)
+    {
+        for (var i = 0; i < log.moves.Count; i++)
+        {
+            if (!(log.moves[i].time <= MaxSeconds))
+            {
+                return i;
+            }
+        }
+        return int.MaxValue;
     }
 }

@@ -9,6 +9,7 @@ public sealed partial class GameBoard
     private readonly List<GamePiece> _added = [];
     private readonly List<GamePiece> _moveStep = [];
     private readonly List<GridCoord> _pushChain = [];
+    private readonly List<GridCoord> _starStarts = [];
     private bool[] _savedCells = [];
 
     /// <summary>
@@ -43,13 +44,10 @@ public sealed partial class GameBoard
         for (var k = 1; ; k++)
         {
             CalculateDestinations(moving, false);
+            // A special travels with its train as one rigid group; only the shoving below passes it by.
             for (var i = 0; i < moving.Count; i++)
             {
                 var p = moving[i];
-                if (p.value > 5)
-                {
-                    continue;
-                }
                 WriteCell(p.coords, false);
                 WriteCell(p.destination, true);
                 p.destinationList!.Add(p.destination);
@@ -142,6 +140,7 @@ public sealed partial class GameBoard
         noCalculating = true;
         var moved = false;
         var dir = aimingDirection;
+        _starStarts.Clear();
         for (var i = 0; i < moving.Count; i++)
         {
             var p = moving[i];
@@ -157,7 +156,7 @@ public sealed partial class GameBoard
             }
             if (data.isStar)
             {
-                session?.DoStar(p, dir);
+                _starStarts.Add(p.coords);
             }
             if (data.isBomb)
             {
@@ -166,6 +165,15 @@ public sealed partial class GameBoard
             moved |= p.coords != p.destination;
             p.MoveToDestination();
             p.SetSelectedValue(0);
+        }
+        // A star fires at whatever stands beyond its end cell once the whole train has arrived, so a
+        // creature it shoved ahead of itself is its target.
+        for (int i = 0, star = 0; i < moving.Count; i++)
+        {
+            if (DataOf(moving[i]).isStar)
+            {
+                session?.DoStar(moving[i], _starStarts[star++], dir);
+            }
         }
         noCalculating = false;
         var moveCost = 0;
@@ -181,7 +189,7 @@ public sealed partial class GameBoard
         SetAimingDirection(GridCoord.zero);
         Calculate();
         session?.EndMove(moveCost, moved);
-        logData.AddMove(GameMove.MoveType.EndMove, GridCoord.zero);
+        LogMove(GameMove.MoveType.EndMove, GridCoord.zero);
     }
 
     /// <summary>Tells the piece at <paramref name="coords"/> that a collision reached it; the board itself does not change.</summary>

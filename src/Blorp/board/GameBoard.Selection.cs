@@ -62,7 +62,7 @@ public sealed partial class GameBoard
             p.deselectedValue = n - i;
             p.SetSelectedValue(i + 1);
         }
-        logData.AddMove(GameMove.MoveType.Select, new GridCoord(x, y));
+        LogMove(GameMove.MoveType.Select, new GridCoord(x, y));
         isSelected = true;
         selectTime = 0;
         return true;
@@ -85,7 +85,7 @@ public sealed partial class GameBoard
             return;
         }
         aimingDirection = dir;
-        logData.AddMove(GameMove.MoveType.Aim, dir);
+        LogMove(GameMove.MoveType.Aim, dir);
         StopAimingSource();
         if (isAiming)
         {
@@ -99,7 +99,7 @@ public sealed partial class GameBoard
     {
         if (aimingDirection == GridCoord.zero && selectTime < TapTime)
         {
-            logData.AddMove(GameMove.MoveType.Pop, GridCoord.zero);
+            LogMove(GameMove.MoveType.Pop, GridCoord.zero);
             for (var i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];

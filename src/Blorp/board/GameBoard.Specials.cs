@@ -37,7 +37,7 @@ public sealed partial class GameBoard
     }
 
     /// <summary>
-    /// The star, whose move ends on its <see cref="GamePiece.destination"/>: when a piece stands on the next
+    /// The star, once it and the rest of its move stand on their new cells: when a piece stands on the next
     /// cell along <paramref name="aim"/>, the star and every piece of that piece's id are marked, the farthest
     /// from <paramref name="from"/> (the star's start cell) first, each pop a step and a half after the one before.
     /// <paramref name="targets"/> receives them in that order. False, marking nothing, when the star ends in
@@ -46,7 +46,7 @@ public sealed partial class GameBoard
     public bool MarkStarTargets(GamePiece star, GridCoord from, GridCoord aim, List<GamePiece> targets)
     {
         targets.Clear();
-        if (!GetPieceAtCoords(star.destination + aim, out var target))
+        if (!GetPieceAtCoords(star.coords + aim, out var target))
         {
             return false;
         }

@@ -131,7 +131,7 @@ public sealed partial class GameBoard
         session?.SpawnBlorp(piece);
         cells[CoordToIndex(x, y)] = true;
         Calculate();
-        logData.AddMove(GameMove.MoveType.Add, new GridCoord(x, y), value);
+        LogMove(GameMove.MoveType.Add, new GridCoord(x, y), value);
         return true;
     }
 
@@ -142,6 +142,9 @@ public sealed partial class GameBoard
         var c = IndexToCoord(index);
         return AddPiece(c.x, c.y, value);
     }
+
+    /// <summary>An entry of the move log, stamped with the level's time as the session keeps it.</summary>
+    private void LogMove(GameMove.MoveType type, GridCoord v2, int id = 0) => logData.AddMove(type, v2, id, session?.LogTime ?? 0f);
 
     /// <summary>Takes the first piece standing on the cell off the list; its view is left alone.</summary>
     public void RemovePiece(int x, int y, bool doCalculation)

@@ -51,9 +51,9 @@ public sealed class GameLogData : IValidatedAsset
         moves = parsed.moves;
     }
 
-    public void AddMove(GameMove.MoveType moveType, GridCoord v2) => moves.Add(new GameMove(moveType, v2));
+    public void AddMove(GameMove.MoveType moveType, GridCoord v2, float time) => moves.Add(new GameMove(moveType, v2, time));
 
-    public void AddMove(GameMove.MoveType moveType, GridCoord v2, int id) => moves.Add(new GameMove(moveType, v2) { id = id });
+    public void AddMove(GameMove.MoveType moveType, GridCoord v2, int id, float time) => moves.Add(new GameMove(moveType, v2, time) { id = id });
 
     public GameLogData DeepCopy()
     {
@@ -68,7 +68,7 @@ public sealed class GameLogData : IValidatedAsset
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
-    /// <summary>Every entry present and of a known move type.</summary>
+    /// <summary>Every entry present. An entry of a move type the game does not know is kept: the replay stops there.</summary>
     public void Validate() => Validate("$");
 
     internal void Validate(string path)
@@ -82,11 +82,6 @@ public sealed class GameLogData : IValidatedAsset
             if (moves[i] == null)
             {
                 throw new AssetFieldException($"{path}.moves[{i}]", "a move object {\"moveType\", \"time\", \"id\", \"v2\"}");
-            }
-            if (!GameMove.IsKnown(moves[i].moveType))
-            {
-                throw new AssetFieldException($"{path}.moves[{i}].moveType",
-                    $"a move type 0 (Add), 1 (Select), 2 (Aim), 3 (EndMove) or 4 (Pop), found {(int)moves[i].moveType}");
             }
         }
     }

@@ -25,11 +25,12 @@ public sealed class GameMove
     {
     }
 
-    public GameMove(MoveType moveType, GridCoord v2)
+    /// <param name="time">Seconds of play in the level when it happened.</param>
+    public GameMove(MoveType moveType, GridCoord v2, float time)
     {
         this.moveType = moveType;
         this.v2 = v2;
-        time = GameSession.GameTime;
+        this.time = time;
     }
 
     public GameMove DeepCopy() => new() { moveType = moveType, time = time, id = id, v2 = v2 };

@@ -7,6 +7,9 @@ namespace Blorp.Gameplay;
 /// </summary>
 public interface IBoardSession
 {
+    /// <summary>Seconds of play in the level, as its move log records them: 0 until the level has started.</summary>
+    float LogTime { get; }
+
     /// <summary>A piece joined the board: give it its type data (and a view).</summary>
     void SpawnBlorp(GamePiece piece);
 
@@ -20,7 +23,8 @@ public interface IBoardSession
 
     void DestroyOnContactMove(GamePiece piece);
 
-    void DoStar(GamePiece piece, GridCoord aimingDirection);
+    /// <summary>A star's move is over (every piece of it has moved): <paramref name="from"/> is the cell it started on.</summary>
+    void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection);
 
     void DoBomb(GamePiece piece, GridCoord aimingDirection);
 

@@ -31,6 +31,19 @@ public sealed class GameData : IValidatedAsset
         return blorpDataFiles[0];
     }
 
+    /// <summary>Some type of the list carries this id.</summary>
+    public bool HasType(int value)
+    {
+        for (var i = 0; i < blorpDataFiles.Count; i++)
+        {
+            if (blorpDataFiles[i].value == value)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The icon of one of the first five types, from the engine's unseeded source (map decoration).</summary>
     public Sprite? GetRandomBlorpSprite() => blorpDataFiles[RandomSource.Range(0, 5)].uiSprite;
 

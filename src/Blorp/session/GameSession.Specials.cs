@@ -51,9 +51,9 @@ public sealed partial class GameSession
     public void DestroyOnContactMove(GamePiece piece) => gameBoard.MarkRocketPath(piece);
 
     /// <summary>The star, ending against a piece, pops every piece of that piece's id, the farthest first, each with the next pop clip.</summary>
-    public void DoStar(GamePiece piece, GridCoord aimingDirection)
+    public void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection)
     {
-        if (!gameBoard.MarkStarTargets(piece, piece.coords, aimingDirection, _starTargets))
+        if (!gameBoard.MarkStarTargets(piece, from, aimingDirection, _starTargets))
         {
             return;
         }
@@ -88,11 +88,15 @@ public sealed partial class GameSession
         StartSequence(SpawnSpecialSequence(gameBoard, cell));
     }
 
-    private static IEnumerator<Wait> SpawnSpecialSequence(GameBoard board, GridCoord cell)
+    private IEnumerator<Wait> SpawnSpecialSequence(GameBoard board, GridCoord cell)
     {
         yield return Wait.Seconds(0.5f);
-        // Refused when the cell has been filled in the meantime.
-        board.AddPiece(cell, RandomSource.Range(10, 13));
+        // A replayed level takes its reward special from the log's own entry.
+        if (!PiecesFromLogOnly)
+        {
+            // Refused when the cell has been filled in the meantime.
+            board.AddPiece(cell, RandomSource.Range(10, 13));
+        }
     }
 
     /// <summary>The dominant axis from one point to another; ties and the zero vector go vertical (down for zero).</summary>

@@ -22,6 +22,8 @@ public sealed partial class GameSession
         {
             rules = GameTests.Flags.testGame;
         }
+        _settingUp = true;
+        _replayLevel = false;
         gameRules = rules;
         timeSinceLastSpecial = 10f;
         GameVars.onBoarding = rules.isOnBoarding;
@@ -46,11 +48,7 @@ public sealed partial class GameSession
             {
                 PopulateBoard();
             }
-            var log = ReplayLog();
-            if (log != null)
-            {
-                _replay = StartSequence(Replay(log));
-            }
+            StartReplay(ReplayLog());
         }
         else if (doTest)
         {
@@ -69,6 +67,7 @@ public sealed partial class GameSession
         OnGameStarted?.Invoke(gameRules);
         elapsedTime = 0;
         gameTime = 0;
+        _settingUp = false;
     }
 
     /// <summary>Working copies of the goals, the board's layout in the world and the move budget.</summary>

@@ -82,6 +82,12 @@ public sealed partial class GameSession : Component, IBoardSession
     /// <summary>Pieces collected since the goals panel last refreshed.</summary>
     public List<GamePiece> completedPieces = [];
 
+    // True from the start of BeginGame until the level's clock starts: the log stamps its entries 0 meanwhile.
+    private bool _settingUp;
+
+    /// <summary>Seconds of play in this level as the move log stamps them: 0 while the level is being set up.</summary>
+    public float LogTime => _settingUp ? 0f : gameTime;
+
     /// <summary>The seed the running level was started with.</summary>
     public int Seed { get; private set; }
 
@@ -131,7 +137,7 @@ public sealed partial class GameSession : Component, IBoardSession
         {
             gameBoard.selectTime += dt;
         }
-        if (!completed && !(doTest && !ignoreAdding))
+        if (!completed && !(doTest && !ignoreAdding) && !PiecesFromLogOnly)
         {
             if (gameRules.spawnRandomPieces && gameBoard.pieces.Count < gameRules.maxPieces)
             {

@@ -140,6 +140,8 @@ public sealed class RecordingSession : IBoardSession
     public readonly List<string> calls = [];
     public readonly List<GamePiece> collected = [];
 
+    public float LogTime => 0f;
+
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);
 
     public void PlaceOnEmptyCell(GameBoard board, int x, int y) => calls.Add($"Place {x},{y}");
@@ -152,7 +154,7 @@ public sealed class RecordingSession : IBoardSession
 
     public void DestroyOnContactMove(GamePiece piece) => calls.Add($"Rocket {piece.coords}");
 
-    public void DoStar(GamePiece piece, GridCoord aimingDirection) => calls.Add($"Star {piece.coords}");
+    public void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection) => calls.Add($"Star {from} to {piece.coords}");
 
     public void DoBomb(GamePiece piece, GridCoord aimingDirection) => calls.Add($"Bomb {piece.coords}");
 

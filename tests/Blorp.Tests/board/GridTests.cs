@@ -119,11 +119,12 @@ public sealed class GridTests : BoardFixture
             inner.SpawnBlorp(piece);
         }
 
+        public float LogTime => inner.LogTime;
         public void PlaceOnEmptyCell(GameBoard b, int x, int y) => inner.PlaceOnEmptyCell(b, x, y);
         public void NoteMovingPieces(List<GamePiece> pieces, bool newMove) => inner.NoteMovingPieces(pieces, newMove);
         public void DoPush(GamePiece pusher, GridCoord direction) => inner.DoPush(pusher, direction);
         public void DestroyOnContactMove(GamePiece piece) => inner.DestroyOnContactMove(piece);
-        public void DoStar(GamePiece piece, GridCoord aimingDirection) => inner.DoStar(piece, aimingDirection);
+        public void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection) => inner.DoStar(piece, from, aimingDirection);
         public void DoBomb(GamePiece piece, GridCoord aimingDirection) => inner.DoBomb(piece, aimingDirection);
         public void EndMove(int moveCost, bool didMove) => inner.EndMove(moveCost, didMove);
         public void SpawnSpecial(List<GamePiece> chain) => inner.SpawnSpecial(chain);

@@ -41,7 +41,6 @@ public sealed class MoveLogTests : BoardFixture
     [Theory]
     [InlineData("not json", "$")]
     [InlineData("[]", "$")]
-    [InlineData("""{"moves": [{"moveType": 5}]}""", "$.moves[0].moveType")]
     [InlineData("""{"moves": [{"moveType": 1}, {"moveType": "Select"}]}""", "$.moves[1].moveType")]
     [InlineData("""{"moves": [{"time": "later"}]}""", "$.moves[0].time")]
     [InlineData("""{"moves": [{"v2": [1, 2]}]}""", "$.moves[0].v2")]

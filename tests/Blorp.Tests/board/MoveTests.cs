@@ -138,7 +138,7 @@ public sealed class MoveTests : BoardFixture
     }
 
     [Fact]
-    public void The_specials_hooks_run_for_moving_pieces_before_they_move()
+    public void The_rocket_and_bomb_hooks_run_before_their_piece_moves_and_the_star_s_after_the_whole_move()
     {
         var board = Board("R...1", "S...1", "B...1");
 
@@ -146,7 +146,7 @@ public sealed class MoveTests : BoardFixture
         Swipe(board, 0, 1, GridCoord.right);
         Swipe(board, 0, 2, GridCoord.right);
 
-        Assert.Equal(["Bomb (0, 0)", "EndMove 1 True", "Star (0, 1)", "EndMove 1 True", "Rocket (0, 2)", "EndMove 1 True"], session.calls);
+        Assert.Equal(["Bomb (0, 0)", "EndMove 1 True", "Star (0, 1) to (3, 1)", "EndMove 1 True", "Rocket (0, 2)", "EndMove 1 True"], session.calls);
     }
 
     [Fact]

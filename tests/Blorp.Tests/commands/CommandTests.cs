@@ -136,7 +136,7 @@ public sealed class CommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"moves": [{"moveType": 9}]}""", "$.moves[0].moveType")]
+    [InlineData("""{"moves": [{"moveType": 1}, {"moveType": "Jump"}]}""", "$.moves[1].moveType")]
     [InlineData("""[1, 2]""", "$")]
     public void ABadLogNamesTheFileAndTheField(string json, string field)
     {
@@ -147,5 +147,31 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("log.json: " + field, error);
         Assert.DoesNotContain(Environment.NewLine + "blorp", error.TrimEnd());
+    }
+
+    // Two pieces, then the faulty entry, then a move that would be played after it.
+    private const string Start = """
+        {"moveType": 0, "time": 0, "id": 2, "v2": {"x": 0, "y": 0}},
+        {"moveType": 0, "time": 0, "id": 2, "v2": {"x": 1, "y": 0}},
+        """;
+
+    [Theory]
+    [InlineData("""{"moveType": 9, "time": 0.1}""", "unknown move type 9")]
+    [InlineData("""{"moveType": 0, "time": 0.1, "id": 3, "v2": {"x": 8, "y": 0}}""", "an Add at (8, 0) lies off the 8 x 8 board")]
+    [InlineData("""{"moveType": 0, "time": 0.1, "id": 6, "v2": {"x": 4, "y": 4}}""", "piece id 6, which no creature type has")]
+    [InlineData("""{"moveType": 1, "time": 0.1, "v2": {"x": 0, "y": -1}}""", "a Select at (0, -1) lies off")]
+    [InlineData("""{"moveType": 2, "time": 0.1, "v2": {"x": 3, "y": 0}}""", "an Aim towards (3, 0)")]
+    [InlineData("""{"moveType": 1, "time": 4000}""", "not reached within 3600 s")]
+    public void A_log_that_cannot_be_played_to_its_end_is_an_error_naming_the_entry(string entry, string reason)
+    {
+        var log = "{\"moves\": [" + Start + entry + """, {"moveType": 0, "time": 5000, "id": 1, "v2": {"x": 5, "y": 5}}]}""";
+
+        var (code, output, error) = Run("replay", "--level", "0", "--log", Write("bad.json", log));
+
+        Assert.Equal((2, ""), (code, output));
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("blorp: ", line);
+        Assert.Contains("bad.json: moves[2]: ", line);
+        Assert.Contains(reason, line);
     }
 }

@@ -41,7 +41,6 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"data": {"moves": [{"moveType": 7}]}}""", "$.data.moves[0].moveType", "a move type 0 (Add)")]
     [InlineData("""{"data": {"moves": [{"moveType": 1}, {"moveType": "Jump"}]}}""", "$.data.moves[1].moveType", "")]
     [InlineData("""{"data": {"moves": [{"time": "soon"}]}}""", "$.data.moves[0].time", "a number")]
     [InlineData("""{"data": {"moves": {}}}""", "$.data.moves", "")]

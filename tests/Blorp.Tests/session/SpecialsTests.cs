@@ -28,16 +28,55 @@ public sealed class SpecialsTests : SessionFixture
         StartWithLayout(Rules(), "2......2", "S..2.1..", "2.......");
         var targets = Board.pieces.Where(p => p.value == 2).ToList();
 
+        // The star shoves the 2 and then the 1 ahead of it and ends at (5, 1), against the 2 now at (6, 1).
         Swipe(0, 1, GridCoord.right);
 
-        Assert.Equal([new GridCoord(5, 1)], Board.pieces.Select(p => p.coords));
+        Assert.Equal([new GridCoord(7, 1)], Board.pieces.Select(p => p.coords));
         var order = targets.OrderBy(p => p.destroyChain).ToList();
         Assert.Equal([0, 1, 2, 3], order.Select(p => p.destroyChain));
         Assert.Equal([0f, 1.5f, 3f, 4.5f], order.Select(p => p.popDelay));
-        Assert.Equal([new GridCoord(7, 2), new GridCoord(3, 1)], order.Take(2).Select(p => p.coords));
+        Assert.Equal([new GridCoord(7, 2), new GridCoord(6, 1)], order.Take(2).Select(p => p.coords));
         var pops = Session.starPops;
         Assert.Equal(order.Select((_, i) => pops[Math.Min(i, pops.Count - 1)]), order.Select(p => p.soundOnDestroy));
         Assert.All(order, p => Assert.True(p.doSoundOnDestroy));
+    }
+
+    [Fact]
+    public void A_star_that_shoves_a_creature_ahead_fires_at_it_once_the_move_is_over()
+    {
+        StartWithLayout(Rules(), "S2......");
+
+        // The star and the 2 it shoves travel as one train: the 2 ends at the edge, the star beside it.
+        Swipe(0, 0, GridCoord.right);
+        Host.Step();
+
+        Assert.Empty(Board.pieces);
+        Assert.Equal(19, Session.moves);
+    }
+
+    public static TheoryData<char, int> SpecialsInATrain => new()
+    {
+        // The star ends against the shoved 2 and clears the 2s, not the 3s it never touched.
+        { 'S', 12 },
+        // The bomb ends in the same place and takes its neighbour, the 2, a frame later.
+        { 'B', 11 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialsInATrain))]
+    public void A_special_travels_with_the_train_it_shoves_over_several_stages(char special, int id)
+    {
+        StartWithLayout(Rules(), "3......3", special + "2..3...");
+        var mover = At(0, 0);
+
+        // Stage one meets the 2, stage two the 3, stage three brings the train to the right edge (where
+        // the 3 links with the 3 above it, which joins a last stage that cannot move).
+        Swipe(0, 0, GridCoord.right);
+        Host.Step();
+
+        Assert.Equal(id, mover.value);
+        Assert.Equal([new GridCoord(0, 0), new GridCoord(2, 0), new GridCoord(5, 0), new GridCoord(5, 0)], mover.destinationList!);
+        Assert.Equal([(new GridCoord(7, 0), 3), (new GridCoord(0, 1), 3), (new GridCoord(7, 1), 3)], Pieces());
     }
 
     [Fact]

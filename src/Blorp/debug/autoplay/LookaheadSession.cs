@@ -28,6 +28,8 @@ internal sealed class LookaheadSession : IBoardSession
         _bombs.Clear();
     }
 
+    public float LogTime => 0f;
+
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);
 
     public void GetPiece(GamePiece piece)
@@ -45,8 +47,8 @@ internal sealed class LookaheadSession : IBoardSession
 
     public void DestroyOnContactMove(GamePiece piece) => board?.MarkRocketPath(piece);
 
-    public void DoStar(GamePiece piece, GridCoord aimingDirection) =>
-        board?.MarkStarTargets(piece, piece.coords, aimingDirection, _starTargets);
+    public void DoStar(GamePiece piece, GridCoord from, GridCoord aimingDirection) =>
+        board?.MarkStarTargets(piece, from, aimingDirection, _starTargets);
 
     // The game's bomb goes off a frame after its move; the copy sets it off as soon as the move is over.
     public void DoBomb(GamePiece piece, GridCoord aimingDirection) => _bombs.Add((piece, aimingDirection));
