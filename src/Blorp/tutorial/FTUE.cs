@@ -40,6 +40,7 @@ public sealed class FTUE : Component
         if (_session != null)
         {
             _session.OnGameStarted += OnGameStarted;
+            _session.OnGameEnded += OnGameEnded;
             _session.OnPiecesUpdated += OnPiecesUpdated;
             _session.OnDoMove += OnMovesUpdated;
         }
@@ -50,6 +51,7 @@ public sealed class FTUE : Component
         if (_session != null)
         {
             _session.OnGameStarted -= OnGameStarted;
+            _session.OnGameEnded -= OnGameEnded;
             _session.OnPiecesUpdated -= OnPiecesUpdated;
             _session.OnDoMove -= OnMovesUpdated;
         }
@@ -60,19 +62,29 @@ public sealed class FTUE : Component
         gameBoard = _session?.gameBoard;
         // A script left over from an earlier start would go on placing its pieces on the new board:
         // every start of the tutorial plays it from the beginning, and any other level ends it.
-        if (_script != null)
-        {
-            StopAllSequences();
-            _script = null;
-            doingFTUE = false;
-            PlaceFinger(Parked);
-        }
+        StopScript();
         if (!rules.isOnBoarding)
         {
             return;
         }
         ftueStep = FTUEStep.DoMove;
         _script = StartSequence(StartSequence());
+    }
+
+    // Leaving the level (for the map, behind the clouds) puts the finger away at once rather than
+    // letting it glide out over the next screen.
+    private void OnGameEnded() => StopScript();
+
+    private void StopScript()
+    {
+        if (_script == null)
+        {
+            return;
+        }
+        StopAllSequences();
+        _script = null;
+        doingFTUE = false;
+        PlaceFinger(Parked);
     }
 
     /// <summary>The script: three phases of pieces, each waiting for the player's gestures.</summary>

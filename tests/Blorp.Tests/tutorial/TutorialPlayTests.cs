@@ -66,10 +66,11 @@ public sealed class TutorialPlayTests : TutorialFixture
         Assert.False(Tutorial.doingFTUE);
         Assert.True(SaveSystem.Data.doneOnBoarding);
         Assert.True(SaveManager.Load()!.doneOnBoarding);
-        // Behind the clouds the tutorial level ends and the map opens; the finger has left the board.
+        // Behind the clouds the tutorial level ends and the map opens, with the finger put away.
         Assert.True(Host.RunUntil(() => map.open, 600), "the player did not land on the map");
         Assert.False(GameSession.gameActive);
         Assert.Null(Host.Runtime.Scene.FindComponent<Blorp.Core.QK.Blorp>());
+        Assert.Equal(FTUE.Parked, FingerAt);
         Host.RunFor(3f);
         Assert.Equal(FTUE.Parked, FingerAt);
     }
