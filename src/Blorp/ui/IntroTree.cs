@@ -10,7 +10,7 @@ namespace Blorp.Core.QK;
 ///   Root                  GameRulesUI; a tap anywhere on it lifts the panel
 ///     Fade                full-screen cream veil; catches touches while shown
 ///     Panel               the card, waiting above the screen
-///       Title             "level N", in the blue band
+///       Title             "level N", under the blue band
 ///       Boss              skull and a warning, on a boss level only
 ///       Goals             the level's goals (a goal row of its own)
 ///       Moves/{Icon,Text} the move budget
@@ -39,9 +39,9 @@ public static class IntroTree
             i.Sprite = HudTree.SpriteOf(assets, "ui/panelIntro");
             i.Type = SpriteDrawMode.Sliced;
         });
-        var title = Label(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 140), 100f, Color.White);
+        var title = Label(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(760, 160), 130f, HudTree.Ink);
 
-        var boss = Ui.CreateRect(panel.Node, "Boss", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(700, 140));
+        var boss = Ui.CreateRect(panel.Node, "Boss", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(700, 140));
         Icon(assets, boss, "map/skull", new Vector2(0.12f, 0.5f), new Vector2(120, 120));
         Label(boss, "Text", new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(520, 120), 76f, BossColor).Text = "Boss level!";
         boss.Node.SetActive(false);

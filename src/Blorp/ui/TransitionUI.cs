@@ -92,6 +92,9 @@ public sealed class TransitionUI : Component
             Place(Math.Clamp(EasingFunction.EaseInOutQuad(from, to, elapsed / duration), 0f, 1f));
             yield return Wait.Frame;
         }
+        // The clouds end where they were heading: after one long frame (a slow first draw) the last
+        // frame's places could still be the covering ones, leaving the screen hidden for good.
+        Place(Math.Clamp(to, 0f, 1f));
         if (to <= 0f)
         {
             transitionOpen = false;
@@ -99,11 +102,6 @@ public sealed class TransitionUI : Component
             {
                 blocker.Visible = false;
             }
-        }
-        else
-        {
-            // The veil is full once the clouds are in, whatever the last frame's share was.
-            SetBlockerShare(1f);
         }
         transitionWorking = false;
     }
