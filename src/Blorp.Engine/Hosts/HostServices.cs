@@ -17,7 +17,4 @@ internal static partial class HostServices
         AnimationSystem.Install(runtime);
         _ = runtime.Audio; // silent and recording until a host installs a device
     }
-
-    /// <summary>The window host's sound device: Raylib's when there is one, else silence, said once in the log. Call it once, before or after <see cref="InstallCommon"/>.</summary>
-    public static void InstallWindowAudio(Runtime runtime) => WindowAudio.Install(runtime);
 }

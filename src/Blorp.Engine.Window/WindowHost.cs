@@ -88,7 +88,7 @@ public static class WindowHost
         public void Run(Action<Runtime> setup)
         {
             _runtime.MakeCurrent();
-            HostServices.InstallWindow(_runtime);
+            WindowServices.Install(_runtime);
             Resize();
             _runtime.HapticRecord.OnPulse += _onPulse;
             setup(_runtime);
