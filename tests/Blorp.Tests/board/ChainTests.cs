@@ -95,6 +95,30 @@ public sealed class ChainTests : BoardFixture
         AssertFlagsMatchPieces(board);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void A_tapped_chain_of_three_pops_only_on_a_level_that_asks_for_three(int levelMinChain, bool pops)
+    {
+        var board = Board("333");
+        board.gameRules.minChain = levelMinChain;
+        board.SelectPiece(0, 0, out _);
+
+        board.Deselect();
+
+        Assert.Equal(pops ? 0 : 3, board.pieces.Count);
+        if (pops)
+        {
+            // The rewards count from the level's own length: a chain of three is the first step.
+            Assert.Contains("MovesBack 1", session.calls);
+            Assert.Contains("Stars 1", session.calls);
+        }
+        else
+        {
+            Assert.Empty(session.calls);
+        }
+    }
+
     [Fact]
     public void Each_popped_piece_records_its_distance_from_the_touch()
     {

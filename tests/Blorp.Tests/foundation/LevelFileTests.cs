@@ -30,6 +30,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{"goals": [{"id": 2, "count": "ten"}]}""", "$.goals[0].count", "a whole number")]
     [InlineData("""{"moveCount": 1.5}""", "$.moveCount", "a whole number")]
     [InlineData("""{"goals": [{"id": -2, "count": 3}]}""", "$.goals[0].id", "-1 for any piece")]
+    [InlineData("""{"minChain": -1}""", "$.minChain", "0 for the game's setting")]
     [InlineData("""{"moves": 10}""", "$.moves", "known field")]
     public void ABadLevelNamesItsFileAndField(string json, string path, string expected)
     {
