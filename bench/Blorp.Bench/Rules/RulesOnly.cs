@@ -39,6 +39,8 @@ internal sealed class CountingSession : IBoardSession
     public int popped;
     public int moves;
 
+    public GameSettings Settings => MasterManager.GameSettings;
+
     public float LogTime => 0f;
 
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);

@@ -106,7 +106,7 @@ public sealed partial class GameBoard
 
     private void Resolve(PassScratch s)
     {
-        var settings = MasterManager.GameSettings;
+        var settings = Settings;
         UpdateLinks();
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -134,7 +134,7 @@ public sealed partial class GameBoard
         completedChain = collection;
         collection.Clear();
         var chainLength = 0;
-        var minChain = gameRules.ChainToPop;
+        var minChain = gameRules.ChainToPop(Settings);
         for (var i = pieces.Count - 1; i >= 0; i--)
         {
             var p = pieces[i];
@@ -146,7 +146,7 @@ public sealed partial class GameBoard
         }
         if (collection.Count > 0)
         {
-            UIAnimationLayer.instance?.DoCelebration(collection);
+            session.DoCelebration(collection);
         }
         RemoveManualPops(s);
         // A piece the clear-out or a nested pass has already taken off is not popped or counted again.
@@ -164,7 +164,7 @@ public sealed partial class GameBoard
         }
         if (chainLength > 0)
         {
-            session?.PlayChainSound(chainLength);
+            session.PlayChainSound(chainLength);
         }
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -262,18 +262,18 @@ public sealed partial class GameBoard
         var n = collection.Count;
         if (n >= settings.spawnSpecialThreshold)
         {
-            session?.SpawnSpecial(collection);
+            session.SpawnSpecial(collection);
         }
         energy += n * 0.1f;
-        var minChain = gameRules.ChainToPop;
+        var minChain = gameRules.ChainToPop(Settings);
         if (n >= minChain)
         {
             var movesBack = settings.movesBack;
             var stars = settings.starRewards;
-            session?.GetMovesBack(movesBack[Math.Min(n - minChain, movesBack.Count - 1)]);
-            session?.GiveStars(stars[Math.Min(n - minChain, stars.Count - 1)]);
+            session.GetMovesBack(movesBack[Math.Min(n - minChain, movesBack.Count - 1)]);
+            session.GiveStars(stars[Math.Min(n - minChain, stars.Count - 1)]);
         }
-        session?.OnPop();
+        session.OnPop();
         for (var i = 0; i < collection.Count; i++)
         {
             var p = collection[i];
@@ -289,9 +289,9 @@ public sealed partial class GameBoard
                 d = p.destroyChain * 0.1f;
             }
             p.CompletedChain(d);
-            session?.AnimatePiece(p);
+            session.AnimatePiece(p);
             RemovePiece(p.coords, false);
-            session?.GetPiece(p);
+            session.GetPiece(p);
         }
     }
 

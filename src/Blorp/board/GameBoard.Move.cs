@@ -38,7 +38,7 @@ public sealed partial class GameBoard
             return;
         }
         var g = moving[0].value;
-        session?.NoteMovingPieces(moving, true);
+        session.NoteMovingPieces(moving, true);
         var settings = Settings;
         var dir = aimingDirection;
         for (var k = 1; ; k++)
@@ -93,7 +93,7 @@ public sealed partial class GameBoard
                 break;
             }
             moving.AddRange(_added);
-            session?.NoteMovingPieces(_added, false);
+            session.NoteMovingPieces(_added, false);
         }
         for (var i = 0; i < moving.Count; i++)
         {
@@ -121,7 +121,7 @@ public sealed partial class GameBoard
                 pieces[i].distanceFromPop = -1;
             }
         }
-        AudioController.instance?.PlaySound(Sound.Shoot);
+        session.PlaySound(BoardSound.Shoot);
         var moving = _moveStep;
         CollectSelected(moving);
         if (Settings.pushMode)
@@ -148,11 +148,11 @@ public sealed partial class GameBoard
             WriteCell(p.coords, false);
             if (data.destroysOnContact)
             {
-                session?.DestroyOnContactMove(p);
+                session.DestroyOnContactMove(p);
             }
             if (data.pushes && CanPush(p.coords, dir))
             {
-                session?.DoPush(p, dir);
+                session.DoPush(p, dir);
             }
             if (data.isStar)
             {
@@ -160,7 +160,7 @@ public sealed partial class GameBoard
             }
             if (data.isBomb)
             {
-                session?.DoBomb(p, dir);
+                session.DoBomb(p, dir);
             }
             moved |= p.coords != p.destination;
             p.MoveToDestination();
@@ -172,7 +172,7 @@ public sealed partial class GameBoard
         {
             if (DataOf(moving[i]).isStar)
             {
-                session?.DoStar(moving[i], _starStarts[star++], dir);
+                session.DoStar(moving[i], _starStarts[star++], dir);
             }
         }
         noCalculating = false;
@@ -188,7 +188,7 @@ public sealed partial class GameBoard
         }
         SetAimingDirection(GridCoord.zero);
         Calculate();
-        session?.EndMove(moveCost, moved);
+        session.EndMove(moveCost, moved);
         LogMove(GameMove.MoveType.EndMove, GridCoord.zero);
     }
 

@@ -22,11 +22,11 @@ public sealed partial class GameBoard
         }
         if (!GetPieceAtCoords(x, y, out piece))
         {
-            session?.PlaceOnEmptyCell(this, x, y);
+            session.PlaceOnEmptyCell(this, x, y);
             piece = null!;
             return false;
         }
-        if (GameTests.Flags.removingPiece)
+        if (session.RemovingPieces)
         {
             piece.destroyChain = 1;
             piece.popped = true;
@@ -89,7 +89,7 @@ public sealed partial class GameBoard
         StopAimingSource();
         if (isAiming)
         {
-            aimSource = AudioController.instance?.PlaySound(Sound.Aim);
+            aimSource = session.PlaySound(BoardSound.Aim);
         }
         Calculate();
     }
@@ -122,7 +122,7 @@ public sealed partial class GameBoard
     {
         if (aimSource != null)
         {
-            aimSource.Stop();
+            session.StopSound(aimSource);
             aimSource = null;
         }
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blorp.Core;
 using Blorp.Core.QK;
-using Blorp.Engine;
 
 namespace Blorp.Gameplay;
 
@@ -24,8 +23,8 @@ public sealed partial class GameBoard
     public List<GamePiece> completedChain = [];
     public bool linkingEnabled;
     public GameLogData logData = new();
-    /// <summary>The aiming sound while it plays.</summary>
-    public AudioSource? aimSource;
+    /// <summary>The handle of the aiming sound while it plays (opaque to the rules).</summary>
+    public object? aimSource;
     /// <summary>Seconds since the last selection, advanced by the session while <see cref="isSelected"/>.</summary>
     public float selectTime;
     /// <summary>Set when a selection takes a piece; cleared only when a move ends.</summary>
@@ -36,28 +35,23 @@ public sealed partial class GameBoard
     /// <summary>While set, resolution passes are dropped (during the move step).</summary>
     public bool noCalculating;
 
-    /// <summary>The level controller the rules call back into; none for a board on its own.</summary>
-    public IBoardSession? session;
+    /// <summary>The level controller the rules call back into, and their only way out.</summary>
+    public IBoardSession session;
 
     private static readonly BlorpData DefaultData = new();
 
-    public GameBoard(GameRules gameRules)
-        : this(gameRules, GameSession.instance)
-    {
-    }
-
-    public GameBoard(GameRules gameRules, IBoardSession? session)
+    public GameBoard(GameRules gameRules, IBoardSession session)
     {
         this.gameRules = gameRules;
         this.session = session;
         gridSize = gameRules.gridSize;
         cells = new bool[gridSize.x * gridSize.y];
-        linkingEnabled = !GameTests.Flags.disableLinking;
+        linkingEnabled = !session.LinkingDisabled;
         _chainFrontier = new List<GridCoord>(cells.Length);
         _chainNext = new List<GridCoord>(cells.Length);
     }
 
-    private static GameSettings Settings => MasterManager.GameSettings;
+    private GameSettings Settings => session.Settings;
 
     /// <summary>A piece's type record; a piece that never got one behaves as the default type.</summary>
     internal static BlorpData DataOf(GamePiece piece) => piece.data ?? DefaultData;
@@ -109,15 +103,12 @@ public sealed partial class GameBoard
         }
     }
 
-    public Vector2 CellWorldPos(int x, int y) => GameArea.Cells[x, y];
+    /// <summary>The world position of a cell's centre, as the session lays the board out.</summary>
+    public Vector2 CellWorldPos(int x, int y) => session.CellWorldPos(new GridCoord(x, y));
 
-    public Vector2 CellWorldPos(int index)
-    {
-        var c = IndexToCoord(index);
-        return GameArea.Cells[c.x, c.y];
-    }
+    public Vector2 CellWorldPos(int index) => session.CellWorldPos(IndexToCoord(index));
 
-    public Vector2 CellWorldPos(GridCoord c) => GameArea.Cells[c.x, c.y];
+    public Vector2 CellWorldPos(GridCoord c) => session.CellWorldPos(c);
 
     /// <summary>Places a new piece, gives it its data, flags its cell, resolves and logs it; false on an occupied or off-board cell.</summary>
     public bool AddPiece(int x, int y, int value)
@@ -126,9 +117,9 @@ public sealed partial class GameBoard
         {
             return false;
         }
-        var piece = new GamePiece(x, y, value);
+        var piece = new GamePiece(x, y, value) { owner = this };
         pieces.Add(piece);
-        session?.SpawnBlorp(piece);
+        session.SpawnBlorp(piece);
         cells[CoordToIndex(x, y)] = true;
         Calculate();
         LogMove(GameMove.MoveType.Add, new GridCoord(x, y), value);
@@ -144,7 +135,7 @@ public sealed partial class GameBoard
     }
 
     /// <summary>An entry of the move log, stamped with the level's time as the session keeps it.</summary>
-    private void LogMove(GameMove.MoveType type, GridCoord v2, int id = 0) => logData.AddMove(type, v2, id, session?.LogTime ?? 0f);
+    private void LogMove(GameMove.MoveType type, GridCoord v2, int id = 0) => logData.AddMove(type, v2, id, session.LogTime);
 
     /// <summary>Takes the first piece standing on the cell off the list; its view is left alone.</summary>
     public void RemovePiece(int x, int y, bool doCalculation)

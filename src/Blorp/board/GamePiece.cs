@@ -1,7 +1,5 @@
 using System.Numerics;
 using Blorp.Core.QK;
-using Blorp.Engine;
-using BlorpView = Blorp.Core.QK.Blorp;
 
 namespace Blorp.Gameplay;
 
@@ -52,13 +50,16 @@ public sealed class GamePiece
     public event Action? OnMoveToDestination;
     public event Action<GridCoord, int>? OnCollision;
 
-    /// <summary>The creature view bound to this piece, if any.</summary>
-    public BlorpView? blorp;
+    /// <summary>The creature view bound to this piece, if any (opaque to the rules; the view sets it).</summary>
+    public object? blorp;
     public BlorpData? data;
     /// <summary>When above 0, the pop animation waits popDelay - 1 steps.</summary>
     public float popDelay;
     public bool doSoundOnDestroy;
-    public AudioClip? soundOnDestroy;
+    /// <summary>The handle of the clip the view plays when the piece is destroyed (opaque to the rules).</summary>
+    public object? soundOnDestroy;
+    /// <summary>The board the piece was added to.</summary>
+    public GameBoard? owner;
 
     public GamePiece(GridCoord coords, int value)
     {
@@ -185,16 +186,18 @@ public sealed class GamePiece
 
     public bool IsAiming() => aimingDir != GridCoord.zero;
 
-    public Vector2 WorldPos() => GameArea.Cells[coords.x, coords.y];
+    public Vector2 WorldPos() => Owner.CellWorldPos(coords);
 
     public Vector3 DestinationWorldPos()
     {
-        var p = GameArea.Cells[destination.x, destination.y];
+        var p = Owner.CellWorldPos(destination);
         return new Vector3(p.X, p.Y, 0);
     }
 
-    /// <summary>Depth-first flood of <see cref="distanceFromPop"/> through like neighbours on the session's board.</summary>
-    public void DoPopChain(int popValue) => DoPopChain(GameSession.GameBoard, popValue);
+    private GameBoard Owner => owner ?? throw new InvalidOperationException($"the piece at {coords} is on no board");
+
+    /// <summary>Depth-first flood of <see cref="distanceFromPop"/> through like neighbours on the piece's board.</summary>
+    public void DoPopChain(int popValue) => DoPopChain(Owner, popValue);
 
     internal void DoPopChain(GameBoard board, int popValue)
     {
@@ -213,14 +216,6 @@ public sealed class GamePiece
         }
     }
 
-    /// <summary>The creature sings its part of a chain: a chain voice (the speaking animation comes with the creature's model).</summary>
-    public void DoChainVoice()
-    {
-        if (GameTests.Flags.onlyDrawGizmoLayer)
-        {
-            return;
-        }
-        blorp?.blorpModel?.DoVoice();
-        VoiceController.instance?.DoChainVoice();
-    }
+    /// <summary>The creature sings its part of a chain (its voice and a chain voice, as the session has them).</summary>
+    public void DoChainVoice() => owner?.session.DoChainVoice(this);
 }

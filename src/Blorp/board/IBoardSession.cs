@@ -1,12 +1,22 @@
+using System.Numerics;
+using Blorp.Core;
+using Blorp.Core.QK;
+
 namespace Blorp.Gameplay;
 
 /// <summary>
-/// What the board asks of the level controller at fixed points of its rules: views for new pieces,
-/// the effects of moving specials, the charge for a move and the rewards and counting of pops.
-/// <see cref="GameSession"/> is the game's one; a board made with none makes no such calls.
+/// Everything the board asks of the world around it, at fixed points of its rules: the settings it
+/// plays by, the level's clock, views for new pieces, the effects of moving specials, the charge for a
+/// move, the rewards and counting of pops, and the presentation (sounds as opaque handles, the
+/// celebration, where cells are in the world, chain voices, debug switches). The board reaches nothing
+/// else; the game's session, the bot's look-ahead, the benchmarks and the tests each provide one. The
+/// presentation members have silent defaults for a session that shows nothing.
 /// </summary>
 public interface IBoardSession
 {
+    /// <summary>The global tuning the rules read (chain length, pop mode, push mode, rewards), at the moment of use.</summary>
+    GameSettings Settings { get; }
+
     /// <summary>Seconds of play in the level, as its move log records them: 0 until the level has started.</summary>
     float LogTime { get; }
 
@@ -45,4 +55,30 @@ public interface IBoardSession
 
     /// <summary>A popped piece, already off the board, counts for the goals.</summary>
     void GetPiece(GamePiece piece);
+
+    /// <summary>Starts a board sound; the handle it returns (none when nothing plays) is given back to <see cref="StopSound"/>.</summary>
+    object? PlaySound(BoardSound sound) => null;
+
+    void StopSound(object handle)
+    {
+    }
+
+    /// <summary>A resolution pass collected these pieces to pop (they still stand on their cells during the call).</summary>
+    void DoCelebration(List<GamePiece> pieces)
+    {
+    }
+
+    /// <summary>The world position of a cell's centre; cell units for a board laid out nowhere.</summary>
+    Vector2 CellWorldPos(GridCoord cell) => new(cell.x, cell.y);
+
+    /// <summary>The piece sings its part of a chain.</summary>
+    void DoChainVoice(GamePiece piece)
+    {
+    }
+
+    /// <summary>Debug: a new board starts with linking switched off.</summary>
+    bool LinkingDisabled => false;
+
+    /// <summary>Debug: a touch removes the touched piece instead of selecting it.</summary>
+    bool RemovingPieces => false;
 }

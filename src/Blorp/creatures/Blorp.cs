@@ -146,7 +146,7 @@ public sealed class Blorp : Component
         }
         else if (GameSession.GameBoard.GetPieceAtCoords(gamePiece.coords + GridCoord.right, out var partner))
         {
-            blorpModel.rightConnection = partner.blorp;
+            blorpModel.rightConnection = partner.View;
         }
     }
 
@@ -163,7 +163,7 @@ public sealed class Blorp : Component
         }
         else if (GameSession.GameBoard.GetPieceAtCoords(gamePiece.coords + GridCoord.down, out var partner))
         {
-            blorpModel.bottomConnection = partner.blorp;
+            blorpModel.bottomConnection = partner.View;
         }
     }
 

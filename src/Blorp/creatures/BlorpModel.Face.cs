@@ -96,7 +96,7 @@ public sealed partial class BlorpModel
     public void OnChainValueChanged(int chainValue)
     {
         // The level being played may ask for its own chain length (the tutorial's is shorter).
-        var minChain = GameSession.instance is { gameRules: { } rules } ? rules.ChainToPop : Settings.minChain;
+        var minChain = GameSession.instance is { gameRules: { } rules } ? rules.ChainToPop(Settings) : Settings.minChain;
         var poppable = chainValue >= minChain;
         animator?.SetBool("poppable", poppable);
         idleAnimation = poppable ? "poppable" : "idle";

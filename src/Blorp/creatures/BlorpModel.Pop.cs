@@ -39,9 +39,9 @@ public sealed partial class BlorpModel
             AudioController.PlayClip(data.soundOnDestroy, loop: false);
         }
         var piece = Piece;
-        if (piece.doSoundOnDestroy && piece.soundOnDestroy != null)
+        if (piece.doSoundOnDestroy && piece.soundOnDestroy is AudioClip clip)
         {
-            AudioController.PlayClip(piece.soundOnDestroy, loop: false);
+            AudioController.PlayClip(clip, loop: false);
         }
         if (data != null && data.doParticlesOnDestroy && data.particlesOnDestroy != null)
         {

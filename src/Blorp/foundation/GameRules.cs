@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Engine;
 
@@ -41,9 +42,8 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
     [JsonIgnore]
     public string AssetName { get; set; } = "";
 
-    /// <summary>Pieces a chain needs to pop while this level is played.</summary>
-    [JsonIgnore]
-    public int ChainToPop => minChain > 0 ? minChain : MasterManager.GameSettings.minChain;
+    /// <summary>Pieces a chain needs to pop while this level is played under <paramref name="settings"/>.</summary>
+    public int ChainToPop(GameSettings settings) => minChain > 0 ? minChain : settings.minChain;
 
     /// <summary>Editor action: goals and starting pieces from <see cref="goalString"/>, on shuffled ids.</summary>
     public void MakeFixedLevel()

@@ -59,9 +59,9 @@ public sealed partial class GameSession
         }
         var id = piece.value;
         Vector2 position;
-        if (piece.blorp != null && !piece.blorp.IsDestroyed)
+        if (piece.View is { IsDestroyed: false } view)
         {
-            var p = piece.blorp.Node.WorldPosition;
+            var p = view.Node.WorldPosition;
             position = new Vector2(p.X, p.Y);
         }
         else

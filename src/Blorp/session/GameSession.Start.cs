@@ -239,7 +239,7 @@ public sealed partial class GameSession
                 list.RemoveAt(i);
             }
         }
-        var minChain = gameRules.ChainToPop;
+        var minChain = gameRules.ChainToPop(Settings);
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var e = list[i];
@@ -323,7 +323,7 @@ public sealed partial class GameSession
                 counts[pieces[i].value]++;
             }
         }
-        var minChain = gameRules.ChainToPop;
+        var minChain = gameRules.ChainToPop(Settings);
         var candidates = new List<int>();
         for (var id = 1; id <= largest; id++)
         {

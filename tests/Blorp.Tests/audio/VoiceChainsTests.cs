@@ -24,7 +24,7 @@ public sealed class VoiceChainsTests : AudioFixture
         foreach (var piece in Board.pieces)
         {
             var cell = piece.coords;
-            piece.blorp!.blorpModel!.animator!.OnStateChanged += (layer, state) =>
+            piece.View!.blorpModel!.animator!.OnStateChanged += (layer, state) =>
             {
                 if (layer == 1 && state == "blorpSpeak")
                 {

@@ -140,6 +140,8 @@ public sealed class RecordingSession : IBoardSession
     public readonly List<string> calls = [];
     public readonly List<GamePiece> collected = [];
 
+    public GameSettings Settings => MasterManager.GameSettings;
+
     public float LogTime => 0f;
 
     public void SpawnBlorp(GamePiece piece) => piece.data = MasterManager.GameData.GetDataFile(piece.value);

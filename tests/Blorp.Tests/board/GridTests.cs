@@ -1,3 +1,4 @@
+using Blorp.Core;
 using Blorp.Gameplay;
 
 namespace Blorp.Tests.Board;
@@ -119,6 +120,7 @@ public sealed class GridTests : BoardFixture
             inner.SpawnBlorp(piece);
         }
 
+        public GameSettings Settings => inner.Settings;
         public float LogTime => inner.LogTime;
         public void PlaceOnEmptyCell(GameBoard b, int x, int y) => inner.PlaceOnEmptyCell(b, x, y);
         public void NoteMovingPieces(List<GamePiece> pieces, bool newMove) => inner.NoteMovingPieces(pieces, newMove);

@@ -79,7 +79,7 @@ public sealed class CreatureBindingTests : CreatureViewFixture
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2.3");
         var piece = At(0, 0);
-        var model = piece.blorp!.blorpModel!;
+        var model = piece.View!.blorpModel!;
         piece.popDelay = popDelay;
         piece.distanceFromPop = distanceFromPop;
 
@@ -96,7 +96,7 @@ public sealed class CreatureBindingTests : CreatureViewFixture
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "22.", "2.3");
         var piece = At(0, 1);
-        var model = piece.blorp!.blorpModel!;
+        var model = piece.View!.blorpModel!;
         Host.Step();
         Assert.Same(ViewOf(At(1, 1)), model.rightConnection);
         Assert.Same(ViewOf(At(0, 0)), model.bottomConnection);

@@ -10,7 +10,7 @@ public sealed class CreatureLookTests : CreatureViewFixture
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2.3");
         var piece = At(0, 0);
-        var model = piece.blorp!.blorpModel!;
+        var model = piece.View!.blorpModel!;
 
         piece.SetChainValue(Settings.minChain - 1);
         piece.SetChainValue(Settings.minChain);
@@ -37,7 +37,7 @@ public sealed class CreatureLookTests : CreatureViewFixture
         piece.SetWaiting(1, new GridCoord(dx, dy));
         Host.Step();
 
-        Assert.Equal(pose, piece.blorp!.blorpModel!.animator!.GetCurrentStateName());
+        Assert.Equal(pose, piece.View!.blorpModel!.animator!.GetCurrentStateName());
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class CreatureLookTests : CreatureViewFixture
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2.3");
         var piece = At(0, 0);
-        var model = piece.blorp!.blorpModel!;
+        var model = piece.View!.blorpModel!;
         model.popped = true;
         var before = Poses(model).Count;
 

@@ -22,7 +22,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
         Assert.Equal([1, 2, 3], pieces.Select(p => p.selectedValue));
         for (var k = 0; k < pieces.Count; k++)
         {
-            var model = pieces[k].blorp!.blorpModel!;
+            var model = pieces[k].View!.blorpModel!;
             Assert.True(model.selected);
             var lag = FirstTime(model, "selected") - touched;
             Assert.InRange(lag, (k * Settings.selectionDelay) - 1e-4f, (k * Settings.selectionDelay) + Frame + 1e-4f);
@@ -97,7 +97,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), rows);
         var mover = Board.pieces.Single(p => p.value == 2);
-        var model = mover.blorp!.blorpModel!;
+        var model = mover.View!.blorpModel!;
 
         Swipe(mover.coords.x, mover.coords.y, new GridCoord(dx, dy));
         Host.RunFor(3f);
@@ -201,7 +201,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
         SetLife(2, 1);
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2...", "....", "...3");
         var piece = At(0, 2);
-        var model = piece.blorp!.blorpModel!;
+        var model = piece.View!.blorpModel!;
 
         Swipe(0, 2, GridCoord.right);
         Host.RunFor(2f);

@@ -39,7 +39,7 @@ public abstract class CreatureViewFixture : SessionFixture
         }
         foreach (var piece in Board.pieces)
         {
-            var model = piece.blorp!.blorpModel!;
+            var model = piece.View!.blorpModel!;
             var log = new List<(string, float)>();
             _poses[model] = log;
             model.animator!.OnStateChanged += (layer, state) =>
@@ -53,7 +53,7 @@ public abstract class CreatureViewFixture : SessionFixture
         Host.Step();
     }
 
-    protected BlorpModel ModelAt(int x, int y) => At(x, y).blorp!.blorpModel!;
+    protected BlorpModel ModelAt(int x, int y) => At(x, y).View!.blorpModel!;
 
     protected static Vector3 CellCentre(int x, int y) => new(GameArea.Cells[x, y], 0f);
 
@@ -101,6 +101,6 @@ public abstract class CreatureViewFixture : SessionFixture
         Host.Step();
     }
 
-    protected static BlorpView ViewOf(GamePiece piece) => piece.blorp!;
+    protected static BlorpView ViewOf(GamePiece piece) => piece.View!;
 
 }

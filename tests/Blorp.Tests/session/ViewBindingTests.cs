@@ -16,11 +16,11 @@ public sealed class ViewBindingTests : SessionFixture
         Assert.All(Board.pieces, p =>
         {
             Assert.NotNull(p.blorp);
-            Assert.Same(p, p.blorp!.gamePiece);
-            Assert.Equal(new Vector3(GameArea.Cells[p.coords.x, p.coords.y], 0), p.blorp.Node.LocalPosition);
-            Assert.Equal(Vector3.One * GameArea.CellSize, p.blorp.Node.LocalScale);
+            Assert.Same(p, p.View!.gamePiece);
+            Assert.Equal(new Vector3(GameArea.Cells[p.coords.x, p.coords.y], 0), p.View!.Node.LocalPosition);
+            Assert.Equal(Vector3.One * GameArea.CellSize, p.View!.Node.LocalScale);
             Assert.Same(MasterManager.GameData.GetDataFile(p.value), p.data);
-            var model = p.blorp.blorpModel!;
+            var model = p.View!.blorpModel!;
             Assert.Same(p, model.gamePiece);
             Assert.Same(p.data, model.data);
             Assert.Same(p.data!.body, model.body!.Sprite);
@@ -33,8 +33,8 @@ public sealed class ViewBindingTests : SessionFixture
         GameTests.instance!.onlyDrawGizmoLayer = false;
         StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2222", "3...");
         Host.Step();
-        var popped = At(0, 1).blorp!;
-        var kept = At(0, 0).blorp!;
+        var popped = At(0, 1).View!;
+        var kept = At(0, 0).View!;
 
         Tap(0, 1);
         // The popped creature plays its pop first, then goes.

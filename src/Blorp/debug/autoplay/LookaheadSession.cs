@@ -1,3 +1,4 @@
+using Blorp.Core;
 using Blorp.Core.QK;
 
 namespace Blorp.Gameplay;
@@ -27,6 +28,8 @@ internal sealed class LookaheadSession : IBoardSession
         earnedSpecial = false;
         _bombs.Clear();
     }
+
+    public GameSettings Settings => MasterManager.GameSettings;
 
     public float LogTime => 0f;
 
