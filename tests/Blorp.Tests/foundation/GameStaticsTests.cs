@@ -8,7 +8,7 @@ using Blorp.Gameplay;
 namespace Blorp.Tests.Foundation;
 
 /// <summary>
-/// Every mutable static of the game's assembly is put back by <see cref="GameStatics.Reset"/>: each
+/// Every mutable static of the game's assemblies (the game and the board's rules) is put back by <see cref="GameStatics.Reset"/>: each
 /// field is given another value (a collection another item), the reset runs, and each must be back.
 /// </summary>
 public sealed class GameStaticsTests : IDisposable
@@ -72,11 +72,12 @@ public sealed class GameStaticsTests : IDisposable
 
     private static IEnumerable<FieldInfo> StaticFields()
     {
-        var assembly = typeof(GameStatics).Assembly;
-        var types = assembly.GetTypes().Where(t => !t.IsGenericTypeDefinition).ToList();
+        // The game and the board's rules, which compile into an assembly of their own.
+        Assembly[] assemblies = [typeof(GameStatics).Assembly, typeof(GameBoard).Assembly];
+        var types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.IsGenericTypeDefinition).ToList();
         // A generic type's statics exist once per construction: take those the game builds on.
         var constructed = types.SelectMany(BaseTypes)
-            .Where(t => t.IsGenericType && t.GetGenericTypeDefinition().Assembly == assembly)
+            .Where(t => t.IsGenericType && assemblies.Contains(t.GetGenericTypeDefinition().Assembly))
             .Distinct();
         return types.Concat(constructed)
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !IsInsideCompilerGenerated(t))
