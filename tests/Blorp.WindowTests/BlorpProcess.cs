@@ -22,6 +22,13 @@ internal static class BlorpProcess
     /// <summary>Runs blorp from the repository root, so it finds the assets.</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
+        using var process = Start(args, environment);
+        return Wait(process, args, timeoutSeconds);
+    }
+
+    /// <summary>Starts blorp and returns at once, so a test can play on it while it runs; end with <see cref="Wait"/>.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
         var dll = ProgramPath;
         Assert.True(File.Exists(dll), $"the built blorp program was not found (\"{dll}\")");
         var start = new ProcessStartInfo("dotnet")
@@ -51,7 +58,12 @@ internal static class BlorpProcess
                 }
             }
         }
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for a started blorp to end by itself (its --frames) and collects what it printed.</summary>
+    public static Result Wait(Process process, IEnumerable<string> args, int timeoutSeconds = 120)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
