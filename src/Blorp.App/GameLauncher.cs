@@ -15,7 +15,8 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         BlorpCommandLine.UseDataDir(options.DataDir);
-        Log.OpenFile(Path.Combine(DataFolder.Path, "blorp.log"));
+        // Without a writable folder the game plays on; the save says once that progress is not kept.
+        Log.OpenFile(Path.Combine(DataFolder.Path, "blorp.log"), out _);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -98,14 +98,7 @@ public static class SoakRun
     // What a launch does before the game scene opens: fresh statics, every asset, the scene.
     private static void Setup(Runtime runtime)
     {
-        GameSession.Init();
-        GameVars.Init();
-        SaveSystem.Init();
-        AudioController.OnLaunch();
-        VoiceController.OnLaunch();
-        CanvasHelper.Init();
-        TransitionUI.Init();
-        GameManager.instance = null;
+        GameStatics.Reset();
         runtime.Assets = AppAssets.Load();
         GameplayScene.Register(runtime.Scenes);
         // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.

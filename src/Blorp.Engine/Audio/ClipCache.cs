@@ -14,6 +14,9 @@ internal sealed class ClipCache(string folder)
 {
     private static ReadOnlySpan<byte> Magic => "BLSC"u8;
 
+    // Set by the first write that fails: the folder is not writable, so the rest are not tried (or reported).
+    private int _writeFailed;
+
     public static string KeyOf(string recipeText)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(recipeText));
@@ -61,6 +64,10 @@ internal sealed class ClipCache(string folder)
     /// <summary>Stores the samples; a cache that cannot be written only costs the next start its time.</summary>
     public void Write(string name, string key, int sampleRate, float[] samples)
     {
+        if (Volatile.Read(ref _writeFailed) != 0)
+        {
+            return;
+        }
         var file = FileOf(name, key);
         var temp = file + "." + Environment.ProcessId + ".tmp";
         try
@@ -76,7 +83,10 @@ internal sealed class ClipCache(string folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"sounds: could not cache {name} ({e.Message})");
+            if (Interlocked.Exchange(ref _writeFailed, 1) == 0)
+            {
+                Log.Info($"sounds: could not cache {name} ({e.Message}); the sounds are made afresh at each start");
+            }
             try
             {
                 File.Delete(temp);

@@ -1,6 +1,10 @@
 namespace Blorp.Engine;
 
-/// <summary>The engine's log: plain and error lines to standard error and, once a folder is set, to a log file.</summary>
+/// <summary>
+/// The engine's log: plain and error lines to standard error and, once a folder is set, to a log file.
+/// The file is a convenience and never stops the game: a folder that cannot be written, or a disk that
+/// fills up, turns the file off and the lines go on to standard error alone.
+/// </summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
@@ -17,14 +21,27 @@ public static class Log
 
     public static void Error(string message) => Write("ERROR ", message);
 
-    /// <summary>Also writes to <paramref name="path"/>, replacing the previous run's log.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Also writes to <paramref name="path"/>, replacing the previous run's log. False, with the reason,
+    /// when the file cannot be made; the log then goes on without it.
+    /// </summary>
+    public static bool OpenFile(string path, out string? reason)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            DropFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                reason = null;
+                return true;
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                reason = e.Message;
+                return false;
+            }
         }
     }
 
@@ -32,8 +49,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DropFile();
         }
     }
 
@@ -42,6 +58,24 @@ public static class Log
         lock (Gate)
         {
             RecentLines.Clear();
+        }
+    }
+
+    private static bool IsFileFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    // Closing flushes, and a flush on a full disk throws: the file is gone either way.
+    private static void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            // Nothing more can be done for a file we are letting go of.
         }
     }
 
@@ -55,7 +89,18 @@ public static class Log
             {
                 RecentLines.RemoveAt(0);
             }
-            _file?.WriteLine(line);
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                }
+                catch (Exception e) when (IsFileFault(e))
+                {
+                    // A full disk: the rest of the run's lines go to standard error only.
+                    DropFile();
+                }
+            }
         }
         if (ToConsole)
         {

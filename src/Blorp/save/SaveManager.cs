@@ -34,7 +34,11 @@ public static class SaveManager
         directory = DefaultDirectory;
         fileName = DefaultFileName;
         isEditor = false;
+        failureReported = false;
     }
+
+    /// <summary>A failed save has been reported and none has worked since.</summary>
+    internal static bool failureReported;
 
     public static string GetDirectoryPath() => DataFolder.Path + "/" + directory;
 
@@ -77,9 +81,16 @@ public static class SaveManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Full storage or no permission: the player keeps playing and the last good file stays.
-            Log.Error("Failed To Save File: " + e.Message);
+            // Said once, not at every save, until a save works again.
+            if (!failureReported)
+            {
+                failureReported = true;
+                Log.Error($"Failed To Save File: progress will not be kept ({e.Message.TrimEnd('.')})");
+            }
             TryDelete(temp);
+            return;
         }
+        failureReported = false;
     }
 
     /// <summary>
@@ -164,7 +175,10 @@ public static class SaveManager
     {
         try
         {
-            File.Delete(path);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
