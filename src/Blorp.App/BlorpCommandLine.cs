@@ -8,13 +8,13 @@ namespace Blorp.App;
 public static class BlorpCommandLine
 {
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, audio device or GPU." };
-    public static readonly Option<int> Frames = new("--frames") { Description = "Stop after this many frames." };
+    public static readonly Option<int> Frames = WholeNumberOption.Create("--frames", "Stop after this many frames.", min: 0);
     public static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save the last frame the window drew as PNG." };
     public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Use this folder for the save file and log instead of the per-user data folder." };
     public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
-    public static readonly Option<int> Seed = new("--seed") { Description = "Seed the unseeded random source (headless runs are then reproducible)." };
+    public static readonly Option<int> Seed = WholeNumberOption.Create("--seed", "Seed the unseeded random source (headless runs are then reproducible).", min: int.MinValue);
     public static readonly Option<bool> Debug = new("--debug") { Description = "Turn on the debug keys, and the debug menu on F1." };
-    public static readonly Option<int?> Level = new("--level") { Description = "Open the main scene on this level of the list (0 is the first)." };
+    public static readonly Option<int?> Level = WholeNumberOption.Optional("--level", "Open the main scene on this level of the list (0 is the first).", min: 0);
 
     public static RootCommand Build()
     {
@@ -22,7 +22,8 @@ public static class BlorpCommandLine
         {
             Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug,
         };
-        root.SetAction(result => GameLauncher.Run(new LaunchOptions
+        // Every bad argument, an unknown command included, ends with one line on standard error and exit code 2.
+        root.Action = new CommandAction(result => GameLauncher.Run(new LaunchOptions
         {
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),

@@ -21,7 +21,7 @@ public static class GameLauncher
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
-        catch (AssetLoadException e)
+        catch (Exception e) when (e is AssetLoadException or BadArgumentException)
         {
             return BlorpCommandLine.Fail(e.Message);
         }
@@ -60,7 +60,8 @@ public static class GameLauncher
     internal static void Setup(Runtime runtime, LaunchOptions options)
     {
         GameStatics.Reset();
-        runtime.Assets = AppAssets.Load();
+        // Loading speaks to the log file only: a bad argument found after it is then the one line on the console.
+        runtime.Assets = Commands.HeadlessLevel.LoadAssets();
         OpenFirstScene(runtime, options);
     }
 
@@ -78,6 +79,7 @@ public static class GameLauncher
         }
         if (options.Level is int level)
         {
+            Commands.HeadlessLevel.CheckInList(level);
             // A designer's door: no splash and no tutorial, the level itself; a win still leads to the map.
             GameVars.skipOnBoarding = true;
             runtime.Scenes.LoadNow(GameplayScene.Name);

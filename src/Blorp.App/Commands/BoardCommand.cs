@@ -47,7 +47,7 @@ public static class BoardCommand
                 result.InvocationConfiguration.Output.WriteLine(run.BoardJson());
                 return 0;
             }
-            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException)
+            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or BadArgumentException)
             {
                 return CommandAction.Fail(result, e.Message);
             }

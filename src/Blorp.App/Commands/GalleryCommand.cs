@@ -11,12 +11,12 @@ public static class GalleryCommand
 {
     public static Command Create()
     {
-        var frames = new Option<int>("--frames") { Description = "Close after this many frames (each shows 1/60 s of animation)." };
+        var frames = WholeNumberOption.Create("--frames", "Close after this many frames (each shows 1/60 s of animation).", min: 0);
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as PNG." };
         var state = new Option<string?>("--state") { Description = "Play this state of the creature's state machine on every creature (default: idle)." };
-        var height = new Option<int>("--height") { Description = "Window height in pixels (the width follows at 9:16).", DefaultValueFactory = _ => 960 };
+        var height = WholeNumberOption.Create("--height", "Window height in pixels (the width follows at 9:16).", min: 320, defaultValue: 960);
         var command = new Command("gallery", "Show every creature type side by side in a window.") { frames, screenshot, state, height };
-        command.SetAction(result => Run(result.GetValue(frames), result.GetValue(screenshot)?.FullName, result.GetValue(state), result.GetValue(height)));
+        command.Action = new CommandAction(result => Run(result.GetValue(frames), result.GetValue(screenshot)?.FullName, result.GetValue(state), result.GetValue(height)));
         return command;
     }
 

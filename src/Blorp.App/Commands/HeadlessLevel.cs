@@ -58,8 +58,22 @@ internal sealed class HeadlessLevel : IDisposable
 
     public static HeadlessLevel Open(AssetRegistry assets) => new(assets);
 
-    /// <summary>The rules of level <paramref name="index"/> of the level list (clamped into it).</summary>
-    public static GameRules Level(int index) => MasterManager.Levels.GetLevel(index);
+    /// <summary>The rules of level <paramref name="index"/> of the level list; past its end is a <see cref="BadArgumentException"/>.</summary>
+    public static GameRules Level(int index)
+    {
+        CheckInList(index);
+        return MasterManager.Levels.GetLevel(index);
+    }
+
+    /// <summary>A level number that the loaded level list does not have is a bad argument naming the range.</summary>
+    public static void CheckInList(int index)
+    {
+        var count = MasterManager.Levels.levels.Count;
+        if (index < 0 || index >= count)
+        {
+            throw new BadArgumentException($"--level {index} is not in the level list, which has levels 0 to {count - 1}");
+        }
+    }
 
     /// <summary>A copy of the rules that uses a fixed seed.</summary>
     public static GameRules WithSeed(GameRules rules, int seed, AssetRegistry assets)

@@ -10,7 +10,7 @@ public static class SoundsCommand
     {
         var output = new Option<DirectoryInfo>("--out") { Description = "Folder to write the WAV files into.", Required = true };
         var command = new Command("sounds", "Write every sound clip of the game as WAV.") { output };
-        command.SetAction(result =>
+        command.Action = new CommandAction(result =>
         {
             var dir = result.GetValue(output)!;
             try
@@ -20,7 +20,7 @@ public static class SoundsCommand
             }
             catch (Exception e) when (e is AssetLoadException or IOException or UnauthorizedAccessException)
             {
-                return BlorpCommandLine.Fail(e.Message);
+                return CommandAction.Fail(result, e.Message);
             }
         });
         return command;
