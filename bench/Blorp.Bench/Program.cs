@@ -7,6 +7,7 @@ using Blorp.Bench.Engine;
 if (args.Length > 0 && args[0] == "frames")
 {
     HeadlessFrameBench.Run(Console.Out);
+    Blorp.Bench.Frames.MapFrameBench.Run(Console.Out);
     Blorp.Bench.Frames.WindowFrameBench.Run(Console.Out);
     return 0;
 }

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Blorp.App;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Bench.Frames;
+
+/// <summary>
+/// The game scene headless on the world map, with a finger dragging the map up and down and letting
+/// go now and then (so the drift back runs too): time per frame and managed bytes allocated per frame
+/// once warm (the aim is zero).
+/// </summary>
+public static class MapFrameBench
+{
+    public static void Run(TextWriter output)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("blorp-mapbench-").FullName;
+        DataFolder.Override(dataDir);
+        Log.ToConsole = false;
+        try
+        {
+            using var host = new HeadlessHost(seed: 1);
+            GameStatics.Reset();
+            host.Runtime.Assets = AppAssets.Load();
+            GameplayScene.Register(host.Runtime.Scenes);
+            // A returning player: the start-up opens the map.
+            GameVars.skipOnBoarding = true;
+            host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+            host.Step(300);
+            var map = FindMap(host.Runtime);
+            if (map == null || !map.open)
+            {
+                output.WriteLine("map frame: the start-up did not open the map");
+                return;
+            }
+            Drag(host, 600);
+
+            const int Frames = 12000;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            Drag(host, Frames);
+            watch.Stop();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            output.WriteLine($"headless map frame (dragging, drifting back): {watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
+        }
+        finally
+        {
+            GameStatics.Reset();
+            DataFolder.Override(null);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // Four seconds down and dragging (a slow swing of 800 pixels), then four seconds untouched.
+    private static void Drag(HeadlessHost host, int frames)
+    {
+        var middle = new Vector2(540f, 960f);
+        for (var i = 0; i < frames; i++)
+        {
+            var phase = i % 480;
+            if (phase < 240)
+            {
+                var at = middle + new Vector2(0f, 800f * MathF.Sin(phase / 240f * MathF.PI));
+                if (phase == 0)
+                {
+                    host.TouchDown(at);
+                }
+                else
+                {
+                    host.TouchMove(at);
+                }
+            }
+            else if (phase == 240)
+            {
+                host.TouchUp();
+            }
+            host.Step();
+        }
+    }
+
+    private static WorldMapUI? FindMap(Runtime runtime)
+    {
+        foreach (var root in runtime.Scene.Roots)
+        {
+            if (root.GetComponentInChildren<WorldMapUI>() is { } map)
+            {
+                return map;
+            }
+        }
+        return null;
+    }
+}
