@@ -11,6 +11,8 @@ public static class AppAssets
 
     public static AssetRegistry Load(string? root = null)
     {
+        // The sound cache lives in the data folder; every command comes through here.
+        ProgramIdentity.NameDataFolder();
         var registry = new AssetRegistry(root ?? AssetRegistry.LocateRoot());
         RegisterKinds(registry);
         registry.LoadAll();

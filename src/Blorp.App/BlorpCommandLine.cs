@@ -18,6 +18,7 @@ public static class BlorpCommandLine
 
     public static RootCommand Build()
     {
+        ProgramIdentity.NameDataFolder();
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
             Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug,

@@ -45,7 +45,15 @@ public static class GameLauncher
     {
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
-            new WindowHostOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, OnClose = Closing },
+            new WindowHostOptions
+            {
+                Title = ProgramIdentity.Title,
+                NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
+                Background = ProgramIdentity.Background,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                OnClose = Closing,
+            },
             runtime =>
             {
                 if (options.Seed != 0)

@@ -17,8 +17,6 @@ public static class WindowHost
     /// <summary>The exit code when there is no display to open a window on.</summary>
     public const int NoDisplayExitCode = 3;
 
-    public const string NoDisplayMessage = "blorp: no display found; run with --headless to play without a window";
-
     private static readonly RColor Bars = new(24, 20, 30, 255);
 
     /// <summary>Opens the window, lets <paramref name="setup"/> fill the runtime, and runs until closed or out of frames.</summary>
@@ -28,7 +26,7 @@ public static class WindowHost
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(options.NoDisplayMessage);
             return NoDisplayExitCode;
         }
 
@@ -43,7 +41,7 @@ public static class WindowHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(options.NoDisplayMessage);
             return NoDisplayExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -189,7 +187,7 @@ public static class WindowHost
         private void DrawFrame()
         {
             var camera = Camera.Main;
-            var background = camera != null && !camera.IsDestroyed ? camera.Background : Color.FromHex("#F2EFEA");
+            var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
             _drawList.Clear();
             if (camera != null && !camera.IsDestroyed && camera.IsActiveAndEnabled)
             {

@@ -6,7 +6,7 @@ public sealed class WindowHostOptions
     /// <summary>The window's size in screen units (pixels unless the desktop scales).</summary>
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Blorp";
+    public string Title { get; init; } = "";
 
     /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
     public int MaxFrames { get; init; }
@@ -25,4 +25,10 @@ public sealed class WindowHostOptions
     /// own touches; returning false closes the window. Null leaves the devices alone.
     /// </summary>
     public Func<Runtime, bool>? BeforeFrame { get; init; }
+
+    /// <summary>The line printed when there is no display to open a window on; the program says there how to run without one.</summary>
+    public string NoDisplayMessage { get; init; } = "no display found";
+
+    /// <summary>The colour behind everything while the scene has no camera.</summary>
+    public Color Background { get; init; } = Color.Black;
 }

@@ -42,7 +42,7 @@ public sealed class GalleryWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void EveryTypeStandsInItsPlaceAndTheOrdinaryTypesLookApart()
+    public void Every_type_stands_in_its_place_and_the_ordinary_types_look_apart()
     {
         Skip.IfNot(BlorpProcess.HasDisplay, BlorpProcess.NoDisplayReason);
         var shotFile = Path.Combine(_folder, "gallery.png");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorp.App;
 using Blorp.Engine;
 using SkiaSharp;
 
@@ -28,7 +29,7 @@ public sealed class SampleWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheSampleSceneIsDrawnInTheWindow()
+    public void The_sample_scene_is_drawn_in_the_window()
     {
         Skip.IfNot(BlorpProcess.HasDisplay, BlorpProcess.NoDisplayReason);
         var shotFile = Path.Combine(_folder, "sample.png");
@@ -69,6 +70,6 @@ public sealed class SampleWindowTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(WindowHost.NoDisplayExitCode, run.ExitCode);
-        Assert.Equal(WindowHost.NoDisplayMessage, run.Error.Trim());
+        Assert.Equal(ProgramIdentity.NoDisplayMessage, run.Error.Trim());
     }
 }

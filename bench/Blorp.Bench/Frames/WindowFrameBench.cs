@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Blorp.App;
+using Blorp.Core;
 using Blorp.Engine;
 
 namespace Blorp.Bench.Frames;
@@ -19,7 +21,7 @@ public static class WindowFrameBench
     public static void Run(TextWriter output)
     {
         var probe = new Probe();
-        var code = WindowHost.Run(new WindowHostOptions { VSync = false, Title = "Blorp bench", MaxFrames = 2 * (WarmFrames + MeasuredFrames) + 2 }, runtime =>
+        var code = WindowHost.Run(new WindowHostOptions { VSync = false, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, MaxFrames = 2 * (WarmFrames + MeasuredFrames) + 2 }, runtime =>
         {
             var sprites = new AssetRegistry(AssetRegistry.LocateRoot());
             SpriteAssets.Register(sprites);
@@ -29,7 +31,7 @@ public static class WindowFrameBench
         });
         if (code != 0)
         {
-            output.WriteLine($"window frame: not measured ({WindowHost.NoDisplayMessage})");
+            output.WriteLine($"window frame: not measured ({ProgramIdentity.NoDisplayMessage})");
             return;
         }
         output.WriteLine($"window frame, empty scene: {probe.Report(0)}");
@@ -38,13 +40,13 @@ public static class WindowFrameBench
 
     private static void BuildEmpty(Probe probe)
     {
-        new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        GameplayScene.CreateCamera("Camera");
         new Node("Probe").AddComponent(new ProbeComponent(probe, 0, Full));
     }
 
     private static void BuildFull(Probe probe, AssetRegistry assets)
     {
-        new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        GameplayScene.CreateCamera("Camera");
         string[] names = ["creatures/blorp1/body", "creatures/blorp2/body", "creatures/blorp3/body", "creatures/blorp4/body", "creatures/blorp5/body", "sample/blob", "sample/star"];
         for (var i = 0; i < 64; i++)
         {

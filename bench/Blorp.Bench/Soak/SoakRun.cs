@@ -70,7 +70,9 @@ public static class SoakRun
         var last = TimeSpan.Zero;
         return WindowHost.Run(new WindowHostOptions
         {
-            Title = "Blorp soak",
+            Title = ProgramIdentity.Title + " soak",
+            NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
+            Background = ProgramIdentity.Background,
             BeforeFrame = runtime =>
             {
                 frames++;

@@ -52,7 +52,9 @@ public static class GalleryCommand
             Height = height,
             MaxFrames = frames,
             ScreenshotPath = screenshot,
-            Title = "Blorp: creatures",
+            Title = ProgramIdentity.Title + ": creatures",
+            NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
+            Background = ProgramIdentity.Background,
         };
         return WindowHost.Run(options, runtime =>
         {

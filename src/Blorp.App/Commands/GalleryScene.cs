@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Engine;
 
@@ -30,7 +31,7 @@ internal static class GalleryScene
 
     public static void Build(AssetRegistry assets, string? state, int layer)
     {
-        new Node("Camera") { LocalPosition = new Vector3(0f, 0f, -10f) }.AddComponent<Camera>();
+        GameplayScene.CreateCamera("Camera");
         var types = assets.Find<MasterManager>()?._gameData ?? assets.Find<GameData>()
             ?? throw new InvalidOperationException("no creature types among the assets");
         var template = CreatureTemplate.Create(assets);

@@ -54,7 +54,7 @@ public sealed class AssetRegistry
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Blorp.slnx")))
+            if (Directory.Exists(candidate) && IsRepository(dir))
             {
                 return candidate;
             }
@@ -62,13 +62,16 @@ public sealed class AssetRegistry
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Blorp.slnx")))
+            if (Directory.Exists(candidate) && IsRepository(dir))
             {
                 return candidate;
             }
         }
         throw new DirectoryNotFoundException("the assets folder was not found beside the program or above the working folder");
     }
+
+    // A working copy of the sources: the assets folder beside a solution file.
+    private static bool IsRepository(DirectoryInfo dir) => dir.EnumerateFiles("*.slnx").Any();
 
     /// <summary>Declares a JSON kind: every *.json under <paramref name="folder"/> is a <typeparamref name="T"/>.</summary>
     public void RegisterJson<T>(string folder) where T : class =>

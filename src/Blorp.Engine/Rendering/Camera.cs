@@ -14,8 +14,8 @@ public sealed class Camera : Component
 
     private Runtime? _runtime;
 
-    public float OrthographicSize { get; set; } = 8.88f;
-    public Color Background { get; set; } = Color.FromHex("#F2EFEA");
+    public float OrthographicSize { get; set; } = 5f;
+    public Color Background { get; set; } = Color.Black;
 
     /// <summary>Offset added while drawing only (the haptic shake); never seen by the conversions.</summary>
     public Vector2 ShakeOffset { get; set; }

@@ -26,7 +26,11 @@ public static class SampleScene
         var sprites = new SampleSprites(Runtime.Current!.Assets);
 
         var camera = new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) };
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 8.88f;
+            c.Background = Color.FromHex("#F2EFEA");
+        });
 
         var title = new Node("Title") { LocalPosition = new Vector3(0, 5.4f, 0) };
         title.AddComponent<TextLabel>(l =>

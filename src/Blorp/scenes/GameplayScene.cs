@@ -17,12 +17,26 @@ public static class GameplayScene
     /// <summary>The camera's depth; the board lies on the plane z = 0 in front of it.</summary>
     public const float CameraDepth = -10f;
 
+    /// <summary>Half the height the camera sees, in world units: the board and the space around it.</summary>
+    public const float CameraSize = 8.88f;
+
+    /// <summary>The paper colour behind the board and every screen.</summary>
+    public static readonly Color Background = Color.FromHex("#F2EFEA");
+
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    /// <summary>The game's camera, as every scene of the game has it.</summary>
+    public static Camera CreateCamera(string name = "Main Camera") =>
+        new Node(name) { LocalPosition = new Vector3(0, 0, CameraDepth) }.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = CameraSize;
+            c.Background = Background;
+        });
 
     /// <summary>Builds the scene's objects under a fresh scene.</summary>
     public static void Build()
     {
-        new Node("Main Camera") { LocalPosition = new Vector3(0, 0, CameraDepth) }.AddComponent<Camera>();
+        CreateCamera();
         if (SaveSystem.instance == null || SaveSystem.instance.IsDestroyed)
         {
             new Node("SaveSystem").AddComponent<SaveSystem>();

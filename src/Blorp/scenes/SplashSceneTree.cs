@@ -25,7 +25,7 @@ public static class SplashSceneTree
     public static void Build()
     {
         var assets = Runtime.Current?.Assets;
-        new Node("Main Camera") { LocalPosition = new Vector3(0, 0, GameplayScene.CameraDepth) }.AddComponent<Camera>();
+        GameplayScene.CreateCamera();
         var canvas = Ui.CreateCanvas("Splash", 0);
         var sky = Ui.CreateStretched(canvas.Node, "Sky");
         sky.Node.AddComponent<UiImage>(i =>

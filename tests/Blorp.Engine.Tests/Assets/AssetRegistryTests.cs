@@ -71,7 +71,7 @@ public sealed class AssetRegistryTests : IDisposable
     [InlineData("""{ "tint": "red" }""", "$.tint", "#RRGGBB")]
     [InlineData("""{ "palette": "cold" }""", "$.palette", "\"cold\", which does not exist")]
     [InlineData("""{ "moves": 3 """, "$", "expected")]
-    public void AMalformedFileNamesTheFileTheFieldAndWhatWasExpected(string json, string path, string expected)
+    public void A_malformed_file_names_the_file_the_field_and_what_was_expected(string json, string path, string expected)
     {
         Write("data/levels/bad.json", json);
         var e = Assert.Throws<AssetLoadException>(() => Registry().LoadAll());

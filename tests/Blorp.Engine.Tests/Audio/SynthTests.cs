@@ -71,7 +71,7 @@ public sealed class SynthTests : IDisposable
     [InlineData("""{ "clips": [ { "name": "a", "layers": [ { "freq": 440, "volume": 1 } ] } ] }""", "$.clips[0].layers[0].volume", "unknown")]
     [InlineData("""{ "clips": [ { "name": "a", "layers": [ { "freq": 440, "amp": 0 } ] } ] }""", "$.clips[0]", "silent")]
     [InlineData("""{ "clips": [ { "name": "a", "layers": [ { "freq": 440 } ] }, { "name": "a", "layers": [ { "freq": 220 } ] } ] }""", "$.clips[1].name", "also made by")]
-    public void AMalformedRecipeNamesTheFileAndTheField(string json, string path, string expected)
+    public void A_malformed_recipe_names_the_file_and_the_field(string json, string path, string expected)
     {
         Write("sounds/fx/good.synth.json", Recipe);
         Write("sounds/fx/bad.synth.json", json);

@@ -64,7 +64,7 @@ public sealed class SpriteAssetTests : IDisposable
     [InlineData("""{"border": [1, -2, 3, 4]}""", "$.border[1]", "0 or more")]
     [InlineData("""{"border": [70, 0, 70, 0]}""", "$.border", "fit the 128 x 64 image")]
     [InlineData("""{"pivot": [0, 0], "scale": 2}""", "$", "known field")]
-    public void ABadSidecarStopsLoadingNamingItsFileAndField(string sidecar, string jsonPath, string expected)
+    public void A_bad_sidecar_stops_loading_naming_its_file_and_field(string sidecar, string jsonPath, string expected)
     {
         Write("sprites/creatures/link.svg", Link);
         Write("sprites/creatures/link.sprite.json", sidecar);

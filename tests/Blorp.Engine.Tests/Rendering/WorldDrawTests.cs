@@ -74,7 +74,7 @@ public sealed class WorldDrawTests : IDisposable
     [InlineData(SpriteDrawMode.Tiled, 4f, new[] { 0f, 0.1875f, 0.8125f, 1.4375f, 2.0625f, 2.6875f, 3.3125f, 3.8125f, 4f })]
     // Too short for both borders: they split what there is.
     [InlineData(SpriteDrawMode.Sliced, 0.25f, new[] { 0f, 0.125f, 0.25f })]
-    public void SlicedAndTiledSpritesKeepTheirBordersAndFillTheDrawnSize(SpriteDrawMode mode, float length, float[] edges)
+    public void Sliced_and_tiled_sprites_keep_their_borders_and_fill_the_drawn_size(SpriteDrawMode mode, float length, float[] edges)
     {
         new Node("link").AddComponent<SpriteRenderer>(r =>
         {

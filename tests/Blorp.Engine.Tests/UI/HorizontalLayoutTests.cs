@@ -16,7 +16,7 @@ public sealed class HorizontalLayoutTests : IDisposable
     [InlineData(Alignment.MiddleCenter, 285f, 395f, 605f, 72.5f)]
     [InlineData(Alignment.LowerRight, 550f, 660f, 870f, 5f)]
     [InlineData(Alignment.UpperLeft, 20f, 130f, 340f, 140f)]
-    public void ChildrenLineUpLeftToRightInsideThePadding(Alignment alignment, float first, float second, float third, float firstBottom)
+    public void Children_line_up_left_to_right_inside_the_padding(Alignment alignment, float first, float second, float third, float firstBottom)
     {
         var canvas = Ui.CreateCanvas("Canvas");
         var row = Ui.CreateRect(canvas.Node, "Row", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 200));

@@ -19,7 +19,7 @@ public sealed class RectTransformTests : IDisposable
     // A squat tablet: expand keeps all of the reference area on screen, shrink covers the screen with it.
     [InlineData(1536, 2048, ScreenMatchMode.Expand, 0f, 1.0666667f)]
     [InlineData(1536, 2048, ScreenMatchMode.Shrink, 0f, 1.4222223f)]
-    public void TheScalerFitsTheReferenceResolution(int width, int height, ScreenMatchMode mode, float match, float expected)
+    public void The_scaler_fits_the_reference_resolution(int width, int height, ScreenMatchMode mode, float match, float expected)
     {
         _host.Dispose();
         _host = new HeadlessHost(width, height);

@@ -45,7 +45,7 @@ public sealed class MoveLogTests : BoardFixture
     [InlineData("""{"moves": [{"time": "later"}]}""", "$.moves[0].time")]
     [InlineData("""{"moves": [{"v2": [1, 2]}]}""", "$.moves[0].v2")]
     [InlineData("""{"entries": []}""", "$.entries")]
-    public void TextThatIsNotAMoveLogNamesTheField(string json, string path)
+    public void Text_that_is_not_a_move_log_names_the_field(string json, string path)
     {
         var e = Assert.Throws<MoveLogFormatException>(() => new GameLogData(json));
 

@@ -97,7 +97,7 @@ public sealed class SelectionTests : BoardFixture
     [Theory]
     [InlineData(0.1f, new[] { GameMove.MoveType.Select, GameMove.MoveType.Aim, GameMove.MoveType.Aim, GameMove.MoveType.Pop })]
     [InlineData(0.3f, new[] { GameMove.MoveType.Select, GameMove.MoveType.Aim, GameMove.MoveType.Aim })]
-    public void AimingOutAndBackThenReleasingIsADeselection(float heldFor, GameMove.MoveType[] logged)
+    public void Aiming_out_and_back_then_releasing_is_a_deselection(float heldFor, GameMove.MoveType[] logged)
     {
         var board = Board("11...");
         var before = board.logData.moves.Count;

@@ -124,7 +124,7 @@ public sealed class CommandTests : IDisposable
     [Theory]
     [InlineData("""{"gridSize": {"x": 0, "y": 3}}""", "$.gridSize")]
     [InlineData("""{"moveCount": "many"}""", "$.moveCount")]
-    public void ABadRulesFileNamesTheFileAndTheField(string json, string field)
+    public void A_bad_rules_file_names_the_file_and_the_field(string json, string field)
     {
         var file = Write("bad.json", json);
 
@@ -138,7 +138,7 @@ public sealed class CommandTests : IDisposable
     [Theory]
     [InlineData("""{"moves": [{"moveType": 1}, {"moveType": "Jump"}]}""", "$.moves[1].moveType")]
     [InlineData("""[1, 2]""", "$")]
-    public void ABadLogNamesTheFileAndTheField(string json, string field)
+    public void A_bad_log_names_the_file_and_the_field(string json, string field)
     {
         var file = Write("log.json", json);
 

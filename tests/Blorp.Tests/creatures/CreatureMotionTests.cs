@@ -35,7 +35,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
     [Theory]
     [InlineData(false, new[] { "deselect", "voice_deselect" })]
     [InlineData(true, new string[0])]
-    public void LettingGoSaysSoUnlessItComesWithAMove(bool move, string[] sounds)
+    public void Letting_go_says_so_unless_it_comes_with_a_move(bool move, string[] sounds)
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2...", "...3");
         Host.RunFor(1f);
@@ -93,7 +93,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
     [InlineData(new[] { "2....", "....3" }, 1, 0, 4, 1)] // to the edge
     [InlineData(new[] { "2..33", "3...." }, 1, 0, 2, 1)] // against a line that cannot be pushed
     [InlineData(new[] { "....3", "2...." }, 0, 1, 0, 1)] // up against nothing: the top edge
-    public void ATravellingCreatureEndsExactlyOnItsDestinationCell(string[] rows, int dx, int dy, int toX, int toY)
+    public void A_travelling_creature_ends_exactly_on_its_destination_cell(string[] rows, int dx, int dy, int toX, int toY)
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), rows);
         var mover = Board.pieces.Single(p => p.value == 2);

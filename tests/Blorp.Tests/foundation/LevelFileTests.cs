@@ -32,7 +32,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{"goals": [{"id": -2, "count": 3}]}""", "$.goals[0].id", "-1 for any piece")]
     [InlineData("""{"minChain": -1}""", "$.minChain", "0 for the game's setting")]
     [InlineData("""{"moves": 10}""", "$.moves", "known field")]
-    public void ABadLevelNamesItsFileAndField(string json, string path, string expected)
+    public void A_bad_level_names_its_file_and_field(string json, string path, string expected)
     {
         var e = LoadFails(GameAssets.LevelsFolder, json);
 
@@ -45,7 +45,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{"data": {"moves": [{"moveType": 1}, {"moveType": "Jump"}]}}""", "$.data.moves[1].moveType", "")]
     [InlineData("""{"data": {"moves": [{"time": "soon"}]}}""", "$.data.moves[0].time", "a number")]
     [InlineData("""{"data": {"moves": {}}}""", "$.data.moves", "")]
-    public void ABadStoredLogNamesItsField(string json, string path, string expected)
+    public void A_bad_stored_log_names_its_field(string json, string path, string expected)
     {
         var e = LoadFails(GameAssets.LogsFolder, json);
 

@@ -21,7 +21,7 @@ public sealed class RngTests : IDisposable
     [Theory]
     [InlineData(0, 100, new[] { 24, 11, 46, 77, 65 })]
     [InlineData(1, 5, new[] { 1, 1, 2, 4, 3 })]
-    public void IntRangesOfSeedOne(int from, int to, int[] expected)
+    public void Int_ranges_of_seed_one(int from, int to, int[] expected)
     {
         RNG.Init(1);
 

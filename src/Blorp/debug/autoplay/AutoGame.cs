@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Engine;
 
@@ -67,7 +68,7 @@ internal sealed class AutoGame
             t.straightToGamePlay = true;
             t.noMusic = true;
         });
-        var camera = new Node("Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        var camera = GameplayScene.CreateCamera("Camera");
         var area = new Node("GameArea").AddComponent<GameArea>(a => a.cam = camera);
         return new Node("GameSession").AddComponent<GameSession>(s => s.gameArea = area);
     }

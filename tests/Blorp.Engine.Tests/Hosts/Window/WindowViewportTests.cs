@@ -12,7 +12,7 @@ public sealed class WindowViewportTests
     // Wider than 9:16: a 9:16 surface in the middle; a window point on its left edge is x = 0.
     [InlineData(900, 500, 281, 500, 309f, 0f, 0f, 500f)]
     [InlineData(1080, 1080, 608, 1080, 236f, 540f, 0f, 540f)]
-    public void TheSurfaceFitsThe916AreaAndTheMouseMapsBackIntoIt(int w, int h, int lw, int lh, float mouseX, float mouseY, float engineX, float engineY)
+    public void The_surface_fits_the_916_area_and_the_mouse_maps_back_into_it(int w, int h, int lw, int lh, float mouseX, float mouseY, float engineX, float engineY)
     {
         var viewport = WindowViewport.Fit(w, h);
 
