@@ -33,6 +33,20 @@ public sealed class MapScrollTests : MapFixture
     }
 
     [Fact]
+    public void On_a_smaller_screen_the_map_still_moves_exactly_as_far_as_the_finger()
+    {
+        // Half the reference size: a canvas unit is half a pixel, and a pixel of drag is two units.
+        Host.Runtime.Screen.SetSize(540, 960);
+        OpenMap(4);
+        var peg = Pegs()[0].rect!;
+        var before = peg.Position.Y;
+        DragAndHold(new Vector2(270f, 480f), new Vector2(0f, 150f), holdSeconds: 2f);
+        Assert.Equal(300f, ContentY, 1f);
+        Assert.Equal(before + 150f, peg.Position.Y, 1f);
+        Release();
+    }
+
+    [Fact]
     public void The_map_drifts_back_a_second_and_a_half_after_the_finger_lifts()
     {
         OpenMap(4);
