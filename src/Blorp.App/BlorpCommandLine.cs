@@ -46,6 +46,7 @@ public static class BlorpCommandLine
     {
         yield return BoardCommand.Create();
         yield return ReplayCommand.Create();
+        yield return WatchCommand.Create();
         yield return SoundsCommand.Create();
         yield return AutoplayCommand.Create();
         yield return GalleryCommand.Create();

@@ -53,6 +53,8 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 OnClose = Closing,
+                // Escape in a watched game that did not come from the map closes the program.
+                BeforeFrame = options.Watch == null ? null : static _ => ReplayViewer.instance?.CloseRequested != true,
             },
             runtime =>
             {
@@ -85,7 +87,12 @@ public static class GameLauncher
             runtime.Scenes.LoadNow(SampleScene.Name);
             return;
         }
-        if (options.Level is int level)
+        if (options.Watch is { } game)
+        {
+            runtime.Scenes.LoadNow(GameplayScene.Name);
+            GameManager.instance!.startReplay = game;
+        }
+        else if (options.Level is int level)
         {
             Commands.HeadlessLevel.CheckInList(level);
             // A designer's door: no splash and no tutorial, the level itself; a win still leads to the map.

@@ -13,4 +13,6 @@ public sealed class LaunchOptions
     public int? Level { get; init; }
     /// <summary>Turn on the debug keys and the debug menu (F1).</summary>
     public bool Debug { get; init; }
+    /// <summary>A checked kept game to watch instead of the player's flow.</summary>
+    public Gameplay.ReplayFile? Watch { get; init; }
 }

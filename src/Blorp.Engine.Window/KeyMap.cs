@@ -33,6 +33,10 @@ internal static class KeyMap
         pairs.Add((Key.Right, KeyboardKey.Right));
         pairs.Add((Key.LeftShift, KeyboardKey.LeftShift));
         pairs.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        pairs.Add((Key.Minus, KeyboardKey.Minus));
+        pairs.Add((Key.Equal, KeyboardKey.Equal));
+        pairs.Add((Key.KeypadAdd, KeyboardKey.KpAdd));
+        pairs.Add((Key.KeypadSubtract, KeyboardKey.KpSubtract));
         return [.. pairs];
     }
 }

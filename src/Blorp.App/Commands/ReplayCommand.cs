@@ -28,12 +28,10 @@ public static class ReplayCommand
             {
                 return CommandAction.Fail(result, $"--level expects a level number of 0 or more, got '{levelText}'");
             }
-            string text;
             GameLogData parsed;
             try
             {
-                text = File.ReadAllText(logFile.FullName);
-                parsed = new GameLogData(text);
+                parsed = new GameLogData(File.ReadAllText(logFile.FullName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -43,35 +41,39 @@ public static class ReplayCommand
             {
                 return CommandAction.Fail(result, $"{logFile.FullName}: {e.JsonPath}: {e.Expected}");
             }
-            try
-            {
-                var assets = HeadlessLevel.LoadAssets();
-                using var run = HeadlessLevel.Open(assets);
-                run.Session.runLogTest = true;
-                run.Session.gameLogJson = text;
-                run.Session.BeginGame(HeadlessLevel.Level(index));
-                var frames = (int)(MaxSeconds / run.Host.FrameSeconds);
-                // An entry timed past the limit is never reached: stop as soon as everything before it is played.
-                var unreachable = FirstUnreachable(parsed);
-                run.Host.RunUntil(() => !run.Session.IsReplaying || run.Session.ReplayNext >= unreachable, frames);
-                if (run.Session.ReplayFault is { } fault)
-                {
-                    return CommandAction.Fail(result, $"{logFile.FullName}: {fault}");
-                }
-                if (run.Session.ReplayEntriesLeft > 0)
-                {
-                    return CommandAction.Fail(result, $"{logFile.FullName}: moves[{run.Session.ReplayNext}]: "
-                        + $"not reached within {MaxSeconds:0} s of game time, so the log cannot be played to its end");
-                }
-                result.InvocationConfiguration.Output.WriteLine(run.BoardJson());
-                return 0;
-            }
-            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or BadArgumentException)
-            {
-                return CommandAction.Fail(result, e.Message);
-            }
+            return Play(result, logFile.FullName, index, parsed);
         });
         return command;
+    }
+
+    /// <summary>Plays a parsed log on level <paramref name="index"/> headless and prints the final board; a fault is one line naming <paramref name="name"/>.</summary>
+    internal static int Play(ParseResult result, string name, int index, GameLogData parsed)
+    {
+        try
+        {
+            var assets = HeadlessLevel.LoadAssets();
+            using var run = HeadlessLevel.Open(assets);
+            run.Session.BeginReplay(HeadlessLevel.Level(index), parsed);
+            var frames = (int)(MaxSeconds / run.Host.FrameSeconds);
+            // An entry timed past the limit is never reached: stop as soon as everything before it is played.
+            var unreachable = FirstUnreachable(parsed);
+            run.Host.RunUntil(() => !run.Session.IsReplaying || run.Session.ReplayNext >= unreachable, frames);
+            if (run.Session.ReplayFault is { } fault)
+            {
+                return CommandAction.Fail(result, $"{name}: {fault}");
+            }
+            if (run.Session.ReplayEntriesLeft > 0)
+            {
+                return CommandAction.Fail(result, $"{name}: moves[{run.Session.ReplayNext}]: "
+                    + $"not reached within {MaxSeconds:0} s of game time, so the log cannot be played to its end");
+            }
+            result.InvocationConfiguration.Output.WriteLine(run.BoardJson());
+            return 0;
+        }
+        catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or BadArgumentException)
+        {
+            return CommandAction.Fail(result, e.Message);
+        }
     }
 
     private static int FirstUnreachable(GameLogData log)

@@ -20,6 +20,8 @@ public sealed class GameManager : Component
     public GameplayUI? gameplayUI;
     /// <summary>A designer's start: this level of the list is played at once, without the tutorial; -1 for the player's flow.</summary>
     public int startLevel = -1;
+    /// <summary>A kept game to watch at start-up instead of the map or a level (`blorp watch`); null for the player's flow.</summary>
+    public ReplayFile? startReplay;
 
     // One screen change at a time: a second press on Play while the clouds move is ignored.
     private bool _sequenceRunning;
@@ -70,6 +72,11 @@ public sealed class GameManager : Component
             {
                 // In memory only: written with the next save.
                 SaveSystem.Data.doneOnBoarding = true;
+            }
+            if (startReplay != null && ReplayViewer.instance is { } viewer)
+            {
+                viewer.Watch(startReplay, fromMap: false);
+                yield break;
             }
             if (startLevel >= 0)
             {

@@ -32,6 +32,7 @@ public static class GameStatics
         UIAnimationLayer.instance = null;
         GameTests.instance = null;
         GameManager.instance = null;
+        ReplayViewer.instance = null;
 
         GameTests.debugTools = false;
         RNG.Reset();

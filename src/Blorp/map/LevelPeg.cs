@@ -33,6 +33,8 @@ public sealed class LevelPeg : Component
     public Node? prize;
     /// <summary>This is the level the play button starts.</summary>
     public bool current;
+    /// <summary>Beside the peg of a won level: plays its best kept game.</summary>
+    public WatchBestButton? watchBest;
 
     private float _breath;
 
@@ -63,6 +65,16 @@ public sealed class LevelPeg : Component
         if (!current && rect != null)
         {
             rect.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Shows or hides the "watch your best" button, pointing it at the level.</summary>
+    public void ShowWatchBest(int level, bool show)
+    {
+        if (watchBest != null)
+        {
+            watchBest.level = level;
+            watchBest.Node.SetActive(show);
         }
     }
 

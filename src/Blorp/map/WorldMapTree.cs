@@ -136,6 +136,7 @@ public static class WorldMapTree
             var skullImage = Picture(Marker(node, "Skull", new Vector2(0.5f, 1.02f)), skull);
             var prize = Marker(node, "Prize", new Vector2(0.98f, 0.74f));
             Picture(prize, gift);
+            var watch = WatchBest(assets, node);
             node.AddComponent<LevelPeg>(p =>
             {
                 p.rect = rect;
@@ -146,6 +147,7 @@ public static class WorldMapTree
                 p.skullImage = skullImage;
                 p.levelNum = number;
                 p.prize = prize.Node;
+                p.watchBest = watch;
             });
             node.SetActive(false);
         });
@@ -179,6 +181,31 @@ public static class WorldMapTree
             t.Text = "Play";
         });
         return rect.Node.AddComponent<PlayButton>(p => p.rect = face);
+    }
+
+    /// <summary>The "watch your best" pill, left of the peg and clear of the path; hidden until the map offers it.</summary>
+    public static readonly Vector2 WatchBestSize = new(330f, 110f);
+
+    private static WatchBestButton WatchBest(AssetRegistry? assets, Node peg)
+    {
+        var rect = Ui.CreateRect(peg, "WatchBest", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f),
+            new Vector2(-30f, 0f), WatchBestSize);
+        var face = Ui.CreateStretched(rect.Node, "Face");
+        face.Node.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = HudTree.SpriteOf(assets, "ui/buttonPill");
+            i.Type = SpriteDrawMode.Sliced;
+        });
+        Ui.CreateStretched(face.Node, "Text").Node.AddComponent<UiText>(t =>
+        {
+            t.FontSize = 44f;
+            t.Color = Color.White;
+            t.Wrap = false;
+            t.Text = WatchBestButton.Label;
+        });
+        var button = rect.Node.AddComponent<WatchBestButton>(b => b.face = face);
+        rect.Node.SetActive(false);
+        return button;
     }
 
     // A marker centred on a point of the peg (which may lie outside it).

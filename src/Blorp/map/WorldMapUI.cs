@@ -123,8 +123,10 @@ public sealed partial class WorldMapUI : Component
             }
             peg.Init(i, rules);
             peg.ShowProgress(i, nextLevel);
+            OfferWatchBest(peg, i, nextLevel);
             spawnedObjects.Add(node);
         }
+        AddWatchablePegBelow(nextLevel, pegParent);
         BuildWorldStuff();
         if (GameVars.completedLevel >= 0)
         {

@@ -113,7 +113,7 @@ public static class GameplayScene
             g.rocketIcon = boosters.rocketIcon;
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
-        IntroTree.Build(assets);
+        var intro = IntroTree.Build(assets);
         EndScreensTree.Build(assets);
         var map = WorldMapTree.Build(assets);
         var goals = hud.goals;
@@ -140,12 +140,22 @@ public static class GameplayScene
         new Node("GameTouch").AddComponent<GameTouch>();
         // The clouds left by the splash: the start-up sequence parts them.
         TransitionTree.Build(assets, startCovered: true);
-        new Node("GameManager").AddComponent<GameManager>(m =>
+        var manager = new Node("GameManager").AddComponent<GameManager>(m =>
         {
             m.gameSession = session;
             m.gameplayUI = gameplayUI;
             m.worldMap = map.worldMap;
             m.worldMapUI = map.worldMapUI;
+        });
+        new Node("ReplayKeeper").AddComponent<ReplayKeeper>(k => k.session = session);
+        var replayFinger = TutorialTree.BuildFinger(assets, "ReplayFinger");
+        new Node("ReplayViewer").AddComponent<ReplayViewer>(v =>
+        {
+            v.session = session;
+            v.manager = manager;
+            v.gameplayUI = gameplayUI;
+            v.intro = intro;
+            v.finger = replayFinger;
         });
     }
 

@@ -89,7 +89,11 @@ public sealed partial class GameSession
             StartSequence(FlyToCounter(copy[i].coords, starSprite, starsRect));
         }
         yield return Wait.Seconds(0.5f);
-        SaveSystem.instance?.IncrementStars(amount);
+        // A game watched again earns nothing.
+        if (!_replayLevel)
+        {
+            SaveSystem.instance?.IncrementStars(amount);
+        }
     }
 
     private IEnumerator<Wait> CompletionSequence()
@@ -114,7 +118,7 @@ public sealed partial class GameSession
         }
         yield return Wait.Seconds(1f);
         OnLevelCompleted?.Invoke();
-        if (SaveSystem.instance != null)
+        if (SaveSystem.instance != null && !_replayLevel)
         {
             GameVars.completedLevel = SaveSystem.Data.levelNum;
             SaveSystem.Data.levelNum++;

@@ -15,6 +15,49 @@ public sealed partial class GameSession
     private int _replayNext;
     // Set for the whole of a replayed level, so the board stays as the log left it.
     private bool _replayLevel;
+    // The replay's own clock: game seconds since the replayed level started, as the log counts them.
+    private float _replayClock;
+    // A watched game is played on the level it came from, even before the tutorial is done.
+    private bool _watching;
+
+    /// <summary>An entry of the replayed log has just been applied to the board.</summary>
+    public event Action<GameMove>? OnReplayEntry;
+
+    /// <summary>The level is a replay of a log (watched, or a debug start): it earns nothing and is not kept.</summary>
+    public bool IsReplayLevel => _replayLevel;
+
+    /// <summary>Seconds on the replay's clock: the log's entries up to this time have been applied.</summary>
+    public float ReplayClock => _replayClock;
+
+    /// <summary>The replayed log's entries, or null when no log is replayed.</summary>
+    public IReadOnlyList<GameMove>? ReplayMoves => _replayLog?.moves;
+
+    /// <summary>Plays a recorded game on its level: the board takes its pieces and touches from the log alone.</summary>
+    public void BeginReplay(GameRules rules, GameLogData log)
+    {
+        var (run, asset, json) = (runLogTest, gameLog, gameLogJson);
+        runLogTest = true;
+        gameLog = new GameLog { data = log.DeepCopy() };
+        _watching = true;
+        try
+        {
+            BeginGame(rules);
+        }
+        finally
+        {
+            _watching = false;
+            (runLogTest, gameLog, gameLogJson) = (run, asset, json);
+        }
+    }
+
+    /// <summary>Moves the replay's clock forward to <paramref name="time"/>; the entries due by then are applied next frame.</summary>
+    public void SkipReplayTo(float time)
+    {
+        if (IsReplaying && time > _replayClock)
+        {
+            _replayClock = time;
+        }
+    }
 
     /// <summary>A move log is being replayed.</summary>
     public bool IsReplaying => _replay is { IsRunning: true };
@@ -64,11 +107,11 @@ public sealed partial class GameSession
     /// <summary>Applies each entry once the replay clock reaches its time, several in a frame when due; stops at an entry it cannot apply.</summary>
     public IEnumerator<Wait> Replay(GameLogData log)
     {
-        var clock = 0f;
+        _replayClock = 0f;
         var moves = log.moves;
         while (_replayNext < moves.Count)
         {
-            while (_replayNext < moves.Count && clock >= moves[_replayNext].time)
+            while (_replayNext < moves.Count && _replayClock >= moves[_replayNext].time)
             {
                 var entry = moves[_replayNext];
                 var fault = FaultOf(entry);
@@ -80,45 +123,24 @@ public sealed partial class GameSession
                 }
                 _replayNext++;
                 Apply(entry);
+                OnReplayEntry?.Invoke(entry);
             }
             if (_replayNext == moves.Count)
             {
                 yield break;
             }
-            var gap = moves[_replayNext].time - clock;
+            var gap = moves[_replayNext].time - _replayClock;
             if (speedUpTest && gap > 1f)
             {
-                clock += 0.9f * gap;
+                _replayClock += 0.9f * gap;
             }
-            clock += Time.DeltaTime;
+            _replayClock += Time.DeltaTime;
             yield return Wait.Frame;
         }
     }
 
-    /// <summary>What makes an entry impossible to apply on this board, or null: an unknown move type, a cell off the board, a piece id with no type, an aim that is not one of the four directions.</summary>
-    private string? FaultOf(GameMove entry)
-    {
-        var size = gameBoard.gridSize;
-        switch (entry.moveType)
-        {
-            case GameMove.MoveType.Add:
-                if (!gameBoard.InBounds(entry.v2))
-                {
-                    return $"an Add at {entry.v2} lies off the {size.x} x {size.y} board";
-                }
-                return MasterManager.GameData.HasType(entry.id) ? null : $"an Add of piece id {entry.id}, which no creature type has";
-            case GameMove.MoveType.Select:
-                return gameBoard.InBounds(entry.v2) ? null : $"a Select at {entry.v2} lies off the {size.x} x {size.y} board";
-            case GameMove.MoveType.Aim:
-                return entry.v2 == GridCoord.zero || Array.IndexOf(GridCoord.directions, entry.v2) >= 0 ? null
-                    : $"an Aim towards {entry.v2}, which is none of up, right, down, left or zero";
-            case GameMove.MoveType.EndMove:
-            case GameMove.MoveType.Pop:
-                return null;
-            default:
-                return $"an unknown move type {(int)entry.moveType}";
-        }
-    }
+    /// <summary>What makes an entry impossible to apply on this board, or null.</summary>
+    private string? FaultOf(GameMove entry) => MoveLogCheck.FaultOf(entry, gameBoard.gridSize);
 
     private void Apply(GameMove entry)
     {

@@ -14,11 +14,11 @@ public sealed partial class GameSession
     /// <summary>Starts a level (the tutorial instead while it is not done).</summary>
     public void BeginGame(GameRules rules)
     {
-        if (SaveSystem.instance != null && !SaveSystem.Data.doneOnBoarding && onBoardingGame != null)
+        if (!_watching && SaveSystem.instance != null && !SaveSystem.Data.doneOnBoarding && onBoardingGame != null)
         {
             rules = onBoardingGame;
         }
-        if (GameTests.Flags.doTestGame && GameTests.Flags.testGame != null)
+        if (!_watching && GameTests.Flags.doTestGame && GameTests.Flags.testGame != null)
         {
             rules = GameTests.Flags.testGame;
         }

@@ -26,7 +26,18 @@ public static class TutorialTree
 
     public static FTUE Build(AssetRegistry? assets)
     {
-        var root = new Node("Finger") { LocalPosition = new Vector3(FTUE.Parked, 0f), LocalScale = new Vector3(FingerScale, FingerScale, 1f) };
+        var finger = BuildFinger(assets, "Finger");
+        return new Node("FTUE").AddComponent<FTUE>(t =>
+        {
+            t.finger = finger;
+            t.fingerTransform = finger.Node;
+        });
+    }
+
+    /// <summary>A pointing hand with its tap ring, parked out of sight and hidden; the replay viewer has one too.</summary>
+    public static Finger BuildFinger(AssetRegistry? assets, string name)
+    {
+        var root = new Node(name) { LocalPosition = new Vector3(FTUE.Parked, 0f), LocalScale = new Vector3(FingerScale, FingerScale, 1f) };
         new Node("Ring", root).AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = HudTree.SpriteOf(assets, "fx/ring");
@@ -41,10 +52,6 @@ public static class TutorialTree
             a.controller = assets != null && assets.TryGet<AnimatorController>(ControllerName, out var c) ? c : null);
         var finger = root.AddComponent<Finger>(f => f.animator = animator);
         root.SetActive(false);
-        return new Node("FTUE").AddComponent<FTUE>(t =>
-        {
-            t.finger = finger;
-            t.fingerTransform = root;
-        });
+        return finger;
     }
 }

@@ -24,7 +24,7 @@ public sealed class CommandTests : IDisposable
 
     private static (int code, string output, string error) Run(params string[] args)
     {
-        var root = new RootCommand { BoardCommand.Create(), ReplayCommand.Create() };
+        var root = new RootCommand { BoardCommand.Create(), ReplayCommand.Create(), WatchCommand.Create() };
         var output = new StringWriter();
         var error = new StringWriter();
         var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -99,6 +99,22 @@ public sealed class CommandTests : IDisposable
         Assert.Equal([(6, 6, 1)], pieces);
         Assert.Equal(14, json.RootElement.GetProperty("moves").GetInt32());
         Assert.Equal([(1, 6), (2, 2)], json.RootElement.GetProperty("goals").EnumerateArray().Select(g => (g.GetProperty("id").GetInt32(), g.GetProperty("count").GetInt32())));
+
+        // The same game kept as the game keeps a win: watched headless, it prints the same board.
+        var kept = Write("kept.json", $"{{\"level\": 0, \"seed\": 5, \"date\": \"2026-12-23T21:00:00Z\", \"movesLeft\": 14, \"log\": {log}}}");
+        var watched = Run("watch", kept, "--headless");
+        Assert.Equal((0, "", output), (watched.code, watched.error, watched.output));
+    }
+
+    [Fact]
+    public void A_kept_game_that_cannot_be_played_is_refused_in_one_line_before_any_window_opens()
+    {
+        var file = Write("far.json", """{"level": 0, "log": {"moves": [{"moveType": 1, "time": 1, "v2": {"x": 3, "y": 9}}]}}""");
+
+        var (code, output, error) = Run("watch", file);
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.Equal($"blorp: {file}: $.log.moves[0]: a Select at (3, 9) lies off the 8 x 8 board{Environment.NewLine}", error);
     }
 
     [Theory]

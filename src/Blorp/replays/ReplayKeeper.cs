@@ -1,0 +1,53 @@
+using Blorp.Core.QK;
+using Blorp.Engine;
+
+namespace Blorp.Gameplay;
+
+/// <summary>Keeps every won level's game in the replays folder, to be watched again from the map.</summary>
+public sealed class ReplayKeeper : Component
+{
+    public GameSession? session;
+
+    /// <summary>The file the last won game was kept in, or null.</summary>
+    public string? LastKept { get; private set; }
+
+    private int _level = -1;
+
+    protected override void Start()
+    {
+        session ??= GameSession.instance;
+        if (session != null)
+        {
+            session.OnGameStarted += OnGameStarted;
+            session.OnLevelCompleted += OnLevelCompleted;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (session != null)
+        {
+            session.OnGameStarted -= OnGameStarted;
+            session.OnLevelCompleted -= OnLevelCompleted;
+        }
+    }
+
+    // The level's number as the flow started it; the tutorial's board is not one of the levels.
+    private void OnGameStarted(GameRules rules) => _level = rules.isOnBoarding ? -1 : GameVars.activeLevel;
+
+    private void OnLevelCompleted()
+    {
+        if (session == null || session.IsReplayLevel || _level < 0)
+        {
+            return;
+        }
+        LastKept = ReplayStore.Keep(new ReplayFile
+        {
+            level = _level,
+            seed = session.Seed,
+            date = DateTime.UtcNow,
+            movesLeft = session.moves,
+            log = session.gameBoard.logData.DeepCopy(),
+        });
+    }
+}
