@@ -9,7 +9,8 @@ public sealed partial class GameBoard
     private readonly List<GamePiece> _added = [];
     private readonly List<GamePiece> _moveStep = [];
     private readonly List<GridCoord> _pushChain = [];
-    private readonly List<GridCoord> _starStarts = [];
+    // Made at the first move, so that a level start allocates no more than it needs.
+    private List<GridCoord>? _starStarts;
     private bool[] _savedCells = [];
 
     /// <summary>
@@ -140,7 +141,8 @@ public sealed partial class GameBoard
         noCalculating = true;
         var moved = false;
         var dir = aimingDirection;
-        _starStarts.Clear();
+        var starStarts = _starStarts ??= [];
+        starStarts.Clear();
         for (var i = 0; i < moving.Count; i++)
         {
             var p = moving[i];
@@ -156,7 +158,7 @@ public sealed partial class GameBoard
             }
             if (data.isStar)
             {
-                _starStarts.Add(p.coords);
+                starStarts.Add(p.coords);
             }
             if (data.isBomb)
             {
@@ -172,7 +174,7 @@ public sealed partial class GameBoard
         {
             if (DataOf(moving[i]).isStar)
             {
-                session.DoStar(moving[i], _starStarts[star++], dir);
+                session.DoStar(moving[i], starStarts[star++], dir);
             }
         }
         noCalculating = false;

@@ -11,7 +11,7 @@ public sealed partial class GameBoard
 {
     private static readonly Comparison<GamePiece> ByChainDistance = SortByChainDistance;
 
-    private readonly List<GamePiece> _pushLine = [];
+    private List<GamePiece>? _pushLine;
 
     /// <summary>
     /// The rocket, at its start cell with its move's <see cref="GamePiece.destination"/>: every piece on the
@@ -105,7 +105,7 @@ public sealed partial class GameBoard
     /// <summary>Shoves the line of pieces directly ahead of the pusher one cell, the farthest first.</summary>
     public void PushLineAhead(GamePiece pusher, GridCoord direction)
     {
-        var line = _pushLine;
+        var line = _pushLine ??= [];
         line.Clear();
         for (var c = pusher.coords + direction; InBounds(c) && GetPieceAtCoords(c, out var p); c += direction)
         {
