@@ -81,22 +81,31 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
     }
 
     /// <summary>The rules a level can start from: a grid with cells and a spawn bank that holds at least one id.</summary>
+    /// <summary>The widest and tallest board a level may have: far more than a screen shows, little enough to start at once.</summary>
+    public const int MaxGridSide = 64;
+    /// <summary>The most random ids a level's spawn bank may be given.</summary>
+    public const int MaxBankSize = 10_000;
+    /// <summary>The most moves a level may budget, and the most pieces one goal may ask for.</summary>
+    public const int MaxCount = 9_999;
+
     public void Validate()
     {
-        if (gridSize.x < 1 || gridSize.y < 1)
+        if (gridSize.x < 1 || gridSize.y < 1 || gridSize.x > MaxGridSide || gridSize.y > MaxGridSide)
         {
-            throw new AssetFieldException("$.gridSize", $"a grid of at least one cell (x and y of 1 or more), found {gridSize}");
+            throw new AssetFieldException("$.gridSize", $"a grid of at least one cell and at most {MaxGridSide} x {MaxGridSide} (x and y of 1 to {MaxGridSide}), found {gridSize}");
         }
-        if (minChain < 0)
+        var cellCount = gridSize.x * gridSize.y;
+        if (minChain < 0 || minChain == 1)
         {
-            throw new AssetFieldException("$.minChain", $"a chain length of 1 or more, or 0 for the game's setting, found {minChain}");
+            throw new AssetFieldException("$.minChain", $"a chain length of 2 or more, or 0 for the game's setting, found {minChain}");
         }
+        Range("moveCount", moveCount, 0, MaxCount);
+        Range("startBlockers", startBlockers, 0, cellCount);
+        Range("startPieces", startPieces, 0, cellCount);
+        Range("maxPieces", maxPieces, 0, cellCount);
+        Range("bankSize", bankSize, 0, MaxBankSize);
         Require(goals, "goals");
         Require(startingPieces, "startingPieces");
-        if (bankSize < 0)
-        {
-            throw new AssetFieldException("$.bankSize", $"a bank size of 0 or more, found {bankSize}");
-        }
         if (bankSize > 0 && numberOfDifferentPieces < 1)
         {
             throw new AssetFieldException("$.numberOfDifferentPieces", $"at least 1 creature type for a bank of {bankSize}, found {numberOfDifferentPieces}");
@@ -105,12 +114,19 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
         {
             throw new AssetFieldException("$.bankSize", "a bank size above 0, or a goal of a given id, so that the spawn bank holds an id");
         }
+        var placed = 0L;
         for (var i = 0; i < startingPieces.Count; i++)
         {
             if (startingPieces[i].id < 0)
             {
                 throw new AssetFieldException($"$.startingPieces[{i}].id", $"a piece id of 0 or more, found {startingPieces[i].id}");
             }
+            Range($"startingPieces[{i}].count", startingPieces[i].count, 0, cellCount);
+            placed += startingPieces[i].count;
+        }
+        if (placed > cellCount)
+        {
+            throw new AssetFieldException("$.startingPieces", $"at most {cellCount} starting pieces, one a cell, found {placed}");
         }
         for (var i = 0; i < goals.Count; i++)
         {
@@ -118,6 +134,16 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
             {
                 throw new AssetFieldException($"$.goals[{i}].id", $"a piece id, or -1 for any piece, found {goals[i].id}");
             }
+            // Each piece a goal asks for also goes into the spawn bank.
+            Range($"goals[{i}].count", goals[i].count, 0, MaxCount);
+        }
+    }
+
+    private static void Range(string field, int value, int min, int max)
+    {
+        if (value < min || value > max)
+        {
+            throw new AssetFieldException("$." + field, $"a whole number from {min} to {max}, found {value}");
         }
     }
 

@@ -1,3 +1,5 @@
+using Blorp.Engine;
+
 namespace Blorp.Core;
 
 /// <summary>An overshoot at the end of a motion: how far, how long, how many swings and how fast they die down.</summary>
@@ -13,7 +15,7 @@ public sealed class OverShootSettings
 /// The game's global tuning. One shared object, read through the registry at the moment of use, so a
 /// change made at run time (the debug menu) takes effect at once.
 /// </summary>
-public sealed class GameSettings
+public sealed class GameSettings : IValidatedAsset
 {
     /// <summary>Pieces a chain needs to pop.</summary>
     public int minChain = 4;
@@ -49,4 +51,24 @@ public sealed class GameSettings
     public OverShootSettings overshootNoCollider = new();
     public OverShootSettings collisionSettings = new();
     public OverShootSettings collisionEndSettings = new();
+
+    /// <summary>What the rules index or divide by must be there when play starts, not fail at the first pop.</summary>
+    public void Validate()
+    {
+        if (minChain < 2)
+        {
+            throw new AssetFieldException("$.minChain", $"a chain length of 2 or more, found {minChain}");
+        }
+        NotEmpty(movesBack, "movesBack");
+        NotEmpty(starRewards, "starRewards");
+    }
+
+    // A pop of minChain + i pieces reads entry i, or the last one.
+    private static void NotEmpty(List<int>? list, string field)
+    {
+        if (list == null || list.Count == 0)
+        {
+            throw new AssetFieldException("$." + field, "a list of at least one whole number, entry i for a pop of minChain + i pieces");
+        }
+    }
 }

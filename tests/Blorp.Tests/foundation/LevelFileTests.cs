@@ -31,6 +31,15 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{"moveCount": 1.5}""", "$.moveCount", "a whole number")]
     [InlineData("""{"goals": [{"id": -2, "count": 3}]}""", "$.goals[0].id", "-1 for any piece")]
     [InlineData("""{"minChain": -1}""", "$.minChain", "0 for the game's setting")]
+    [InlineData("""{"minChain": 1}""", "$.minChain", "2 or more")]
+    [InlineData("""{"gridSize": {"x": 65, "y": 8}}""", "$.gridSize", "at most 64 x 64")]
+    [InlineData("""{"gridSize": {"x": 100000, "y": 100000}}""", "$.gridSize", "at most 64 x 64")]
+    [InlineData("""{"bankSize": 2000000000}""", "$.bankSize", "from 0 to 10000")]
+    [InlineData("""{"moveCount": -1}""", "$.moveCount", "from 0 to 9999")]
+    [InlineData("""{"startBlockers": 65}""", "$.startBlockers", "from 0 to 64")]
+    [InlineData("""{"startPieces": -3}""", "$.startPieces", "from 0 to 64")]
+    [InlineData("""{"goals": [{"id": 2, "count": 2000000000}]}""", "$.goals[0].count", "from 0 to 9999")]
+    [InlineData("""{"startingPieces": [{"id": 2, "count": 40}, {"id": 3, "count": 40}]}""", "$.startingPieces", "at most 64 starting pieces")]
     [InlineData("""{"moves": 10}""", "$.moves", "known field")]
     public void A_bad_level_names_its_file_and_field(string json, string path, string expected)
     {
@@ -39,6 +48,37 @@ public sealed class LevelFileTests : IDisposable
         Assert.EndsWith("bad.json", e.File);
         Assert.Equal(path, e.JsonPath);
         Assert.Contains(expected, e.Expected);
+    }
+
+    [Theory]
+    [InlineData("""{"movesBack": []}""", "$.movesBack", "at least one")]
+    [InlineData("""{"starRewards": []}""", "$.starRewards", "at least one")]
+    [InlineData("""{"starRewards": null}""", "$.starRewards", "at least one")]
+    [InlineData("""{"minChain": 1}""", "$.minChain", "2 or more")]
+    public void Settings_that_would_fail_in_play_are_refused_at_load_naming_the_field(string json, string path, string expected)
+    {
+        var e = LoadFails(GameAssets.SettingsFolder, json);
+
+        Assert.EndsWith("bad.json", e.File);
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(expected, e.Expected);
+    }
+
+    [Fact]
+    public void A_goal_for_a_creature_id_without_a_type_is_refused_naming_the_level_file()
+    {
+        var level = new GameRules { AssetName = "level9", goals = [new ClearGoal(2, 5), new ClearGoal(7, 3)] };
+        var master = new MasterManager
+        {
+            _gameData = new GameData { blorpDataFiles = [new BlorpData { value = 1 }, new BlorpData { value = 2 }] },
+            _levels = new Levels { levels = [new GameRules(), level] },
+        };
+
+        var e = Assert.Throws<AssetLoadException>(master.Validate);
+
+        Assert.EndsWith("levels/level9.json", e.File);
+        Assert.Equal("$.goals[1].id", e.JsonPath);
+        Assert.Contains("found 7", e.Expected);
     }
 
     [Theory]
