@@ -94,15 +94,15 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
         {
             throw new AssetFieldException("$.gridSize", $"a grid of at least one cell and at most {MaxGridSide} x {MaxGridSide} (x and y of 1 to {MaxGridSide}), found {gridSize}");
         }
-        var cellCount = gridSize.x * gridSize.y;
+        // Pieces beyond the board's cells are simply not placed, so these only keep the start's loops bounded.
+        const int MaxPieces = MaxGridSide * MaxGridSide;
         if (minChain < 0 || minChain == 1)
         {
             throw new AssetFieldException("$.minChain", $"a chain length of 2 or more, or 0 for the game's setting, found {minChain}");
         }
         Range("moveCount", moveCount, 0, MaxCount);
-        Range("startBlockers", startBlockers, 0, cellCount);
-        Range("startPieces", startPieces, 0, cellCount);
-        Range("maxPieces", maxPieces, 0, cellCount);
+        Range("startBlockers", startBlockers, 0, MaxPieces);
+        Range("startPieces", startPieces, 0, MaxPieces);
         Range("bankSize", bankSize, 0, MaxBankSize);
         Require(goals, "goals");
         Require(startingPieces, "startingPieces");
@@ -121,12 +121,12 @@ public sealed class GameRules : IValidatedAsset, INamedAsset
             {
                 throw new AssetFieldException($"$.startingPieces[{i}].id", $"a piece id of 0 or more, found {startingPieces[i].id}");
             }
-            Range($"startingPieces[{i}].count", startingPieces[i].count, 0, cellCount);
+            Range($"startingPieces[{i}].count", startingPieces[i].count, 0, MaxPieces);
             placed += startingPieces[i].count;
         }
-        if (placed > cellCount)
+        if (placed > MaxPieces)
         {
-            throw new AssetFieldException("$.startingPieces", $"at most {cellCount} starting pieces, one a cell, found {placed}");
+            throw new AssetFieldException("$.startingPieces", $"at most {MaxPieces} starting pieces in all, found {placed}");
         }
         for (var i = 0; i < goals.Count; i++)
         {

@@ -36,10 +36,10 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{"gridSize": {"x": 100000, "y": 100000}}""", "$.gridSize", "at most 64 x 64")]
     [InlineData("""{"bankSize": 2000000000}""", "$.bankSize", "from 0 to 10000")]
     [InlineData("""{"moveCount": -1}""", "$.moveCount", "from 0 to 9999")]
-    [InlineData("""{"startBlockers": 65}""", "$.startBlockers", "from 0 to 64")]
-    [InlineData("""{"startPieces": -3}""", "$.startPieces", "from 0 to 64")]
+    [InlineData("""{"startBlockers": 5000}""", "$.startBlockers", "from 0 to 4096")]
+    [InlineData("""{"startPieces": -3}""", "$.startPieces", "from 0 to 4096")]
     [InlineData("""{"goals": [{"id": 2, "count": 2000000000}]}""", "$.goals[0].count", "from 0 to 9999")]
-    [InlineData("""{"startingPieces": [{"id": 2, "count": 40}, {"id": 3, "count": 40}]}""", "$.startingPieces", "at most 64 starting pieces")]
+    [InlineData("""{"startingPieces": [{"id": 2, "count": 4000}, {"id": 3, "count": 4000}]}""", "$.startingPieces", "at most 4096 starting pieces")]
     [InlineData("""{"moves": 10}""", "$.moves", "known field")]
     public void A_bad_level_names_its_file_and_field(string json, string path, string expected)
     {
