@@ -10,10 +10,13 @@ public static class BlorpCommandLine
     public static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, audio device or GPU." };
     public static readonly Option<int> Frames = WholeNumberOption.Create("--frames", "Stop after this many frames.", min: 0);
     public static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save the last frame the window drew as PNG." };
+    public static readonly Option<FileInfo?> WindowShot = new("--window-screenshot") { Description = "Save the last frame as the whole window shows it (letterbox bars included) as PNG." };
     public static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "Use this folder for the save file and log instead of the per-user data folder." };
     public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
     public static readonly Option<int> Seed = WholeNumberOption.Create("--seed", "Seed the unseeded random source (headless runs are then reproducible).", min: int.MinValue);
     public static readonly Option<bool> Debug = new("--debug") { Description = "Turn on the debug keys, and the debug menu on F1." };
+    public static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size, as WIDTHxHEIGHT (default: the largest 9:16 size the monitor holds)." };
+    public static readonly Option<bool> Uncapped = new("--uncapped") { Description = "Do not hold the frame rate to the monitor's (for measuring)." };
     public static readonly Option<int?> Level = WholeNumberOption.Optional("--level", "Open the main scene on this level of the list (0 is the first).", min: 0);
 
     public static RootCommand Build()
@@ -21,11 +24,14 @@ public static class BlorpCommandLine
         ProgramIdentity.NameDataFolder();
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
-            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug,
+            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, WindowSize, Uncapped, WindowShot,
         };
         // Every bad argument, an unknown command included, ends with one line on standard error and exit code 2.
-        root.Action = new CommandAction(result => GameLauncher.Run(new LaunchOptions
+        root.Action = new CommandAction(result => ParseWindowSize(result.GetValue(WindowSize), out var size) is { } error ? Fail(error) : GameLauncher.Run(new LaunchOptions
         {
+            WindowSize = size,
+            Uncapped = result.GetValue(Uncapped),
+            WindowShot = result.GetValue(WindowShot)?.FullName,
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
             Screenshot = result.GetValue(Screenshot)?.FullName,
@@ -57,6 +63,26 @@ public static class BlorpCommandLine
     {
         Console.Error.WriteLine("blorp: " + message);
         return 2;
+    }
+
+    /// <summary>"540x960" to a size; an error line when the text is not two positive whole numbers.</summary>
+    internal static string? ParseWindowSize(string? text, out (int width, int height)? size)
+    {
+        size = null;
+        if (text == null)
+        {
+            return null;
+        }
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            && w >= 180 && h >= 320 && w <= 16384 && h <= 16384)
+        {
+            size = (w, h);
+            return null;
+        }
+        return $"--window-size: expected WIDTHxHEIGHT of at least 180x320, such as 540x960, not \"{text}\"";
     }
 
     internal static void UseDataDir(string? dir)

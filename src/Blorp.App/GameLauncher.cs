@@ -50,8 +50,12 @@ public static class GameLauncher
                 Title = ProgramIdentity.Title,
                 NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
                 Background = ProgramIdentity.Background,
+                Width = options.WindowSize?.width ?? 0,
+                Height = options.WindowSize?.height ?? 0,
+                FrameCap = !options.Uncapped,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                WindowShotPath = options.WindowShot,
                 OnClose = Closing,
                 // Escape in a watched game that did not come from the map closes the program.
                 BeforeFrame = options.Watch == null ? null : static _ => ReplayViewer.instance?.CloseRequested != true,

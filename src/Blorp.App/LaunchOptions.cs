@@ -6,6 +6,7 @@ public sealed class LaunchOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? WindowShot { get; init; }
     public string? DataDir { get; init; }
     public bool Sample { get; init; }
     public int Seed { get; init; }
@@ -15,4 +16,8 @@ public sealed class LaunchOptions
     public bool Debug { get; init; }
     /// <summary>A checked kept game to watch instead of the player's flow.</summary>
     public Gameplay.ReplayFile? Watch { get; init; }
+    /// <summary>The window's size in screen units instead of the one fitted to the monitor.</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    /// <summary>Draw frames as fast as the machine allows (for measuring the frame cap).</summary>
+    public bool Uncapped { get; init; }
 }

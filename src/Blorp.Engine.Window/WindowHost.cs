@@ -19,6 +19,9 @@ public static class WindowHost
 
     private static readonly RColor Bars = new(24, 20, 30, 255);
 
+    // How often a minimised window wakes.
+    private const int HiddenFrameRate = 10;
+
     /// <summary>Opens the window, lets <paramref name="setup"/> fill the runtime, and runs until closed or out of frames.</summary>
     public static int Run(WindowHostOptions options, Action<Runtime> setup)
     {
@@ -30,7 +33,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -38,15 +41,18 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         // Raylib's own start-up chatter (and its complaints when there is no display) stay quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, 180), Math.Max(options.Height, 320), options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(options.NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // Placed while still hidden, so the player never sees the window jump.
+        WindowPlacer.Place(options);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var runtime = new Runtime();
         try
@@ -70,6 +76,10 @@ public static class WindowHost
         private readonly SpriteTextures _textures = new();
         private readonly CameraShake _shake = new();
         private readonly Action<HapticPulse> _onPulse;
+        private readonly FramePacer _pacer = new();
+        private readonly RaylibWindow _window = new();
+        private readonly HashSet<Key> _heldByHost = [];
+        private readonly HashSet<KeyboardKey> _tapped = [];
         private WindowFonts? _fonts;
         private DrawListRenderer? _renderer;
         private RenderTexture2D _target;
@@ -87,6 +97,11 @@ public static class WindowHost
         {
             _runtime.MakeCurrent();
             WindowServices.Install(_runtime);
+            _runtime.Window = _window;
+            if (_options.Fullscreen)
+            {
+                _window.SetFullscreen(true);
+            }
             Resize();
             _runtime.HapticRecord.OnPulse += _onPulse;
             setup(_runtime);
@@ -98,7 +113,8 @@ public static class WindowHost
             // Frame time from our own clock: Raylib's first figure would include the setup above.
             var last = Stopwatch.GetTimestamp();
             var dt = 1f / 60f;
-            while (!Raylib.WindowShouldClose())
+            using var signals = new CloseSignals();
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 Resize();
                 FeedInput();
@@ -112,7 +128,25 @@ public static class WindowHost
                 {
                     camera.ShakeOffset = _shake.Tick(dt);
                 }
-                DrawFrame();
+                // A window nobody can see is not drawn, and wakes a few times a second to keep sound and time going.
+                var unseen = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                if (unseen)
+                {
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    DrawFrame(lastFrame: _options.MaxFrames > 0 && frames + 1 >= _options.MaxFrames);
+                }
+                _window.TrackPlacement();
+                if (unseen)
+                {
+                    _pacer.Wait(HiddenFrameRate);
+                }
+                else if (_options.FrameCap)
+                {
+                    _pacer.Wait(FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+                }
                 var now = Stopwatch.GetTimestamp();
                 dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
@@ -177,14 +211,50 @@ public static class WindowHost
             var dpi = Raylib.GetWindowScaleDPI();
             var mouse = Raylib.GetMousePosition() * dpi;
             _runtime.Input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), _viewport.ToEngine(mouse));
+            // A key pressed and let go between two frames is only in Raylib's queue of presses;
+            // the game sees it down for this one frame.
+            _tapped.Clear();
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            {
+                _tapped.Add((KeyboardKey)k);
+            }
+            WindowKeys();
             var keys = KeyMap.Pairs;
             for (var i = 0; i < keys.Length; i++)
             {
-                _runtime.Input.FeedKey(keys[i].key, Raylib.IsKeyDown(keys[i].code));
+                var down = Raylib.IsKeyDown(keys[i].code) || _tapped.Contains(keys[i].code);
+                // A key the window used stays hidden from the game until it is let go.
+                if (!down)
+                {
+                    _heldByHost.Remove(keys[i].key);
+                }
+                _runtime.Input.FeedKey(keys[i].key, down && !_heldByHost.Contains(keys[i].key));
             }
         }
 
-        private void DrawFrame()
+        // F11 and Alt+Enter switch fullscreen; Escape leaves it before it means anything to the game.
+        private void WindowKeys()
+        {
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+                || _tapped.Contains(KeyboardKey.LeftAlt) || _tapped.Contains(KeyboardKey.RightAlt);
+            if (_tapped.Contains(KeyboardKey.F11))
+            {
+                _heldByHost.Add(Key.F11);
+                _window.SetFullscreen(!_window.IsFullscreen);
+            }
+            else if (alt && (_tapped.Contains(KeyboardKey.Enter) || _tapped.Contains(KeyboardKey.KpEnter)))
+            {
+                _heldByHost.Add(Key.Enter);
+                _window.SetFullscreen(!_window.IsFullscreen);
+            }
+            else if (_window.IsFullscreen && _tapped.Contains(KeyboardKey.Escape))
+            {
+                _heldByHost.Add(Key.Escape);
+                _window.SetFullscreen(false);
+            }
+        }
+
+        private void DrawFrame(bool lastFrame)
         {
             var camera = Camera.Main;
             var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
@@ -207,13 +277,25 @@ public static class WindowHost
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
-            // Raylib draws the window in screen units; the viewport is in render pixels.
-            var dpi = Raylib.GetWindowScaleDPI();
             Raylib.BeginDrawing();
+            // The window is drawn in render pixels with our own projection: Raylib's HiDPI scale is
+            // taken once at start, and goes wrong when the window manager resizes the window then.
+            var rw = Raylib.GetRenderWidth();
+            var rh = Raylib.GetRenderHeight();
+            Rlgl.Viewport(0, 0, rw, rh);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, rw, rh, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
             Raylib.ClearBackground(Bars);
             var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            var dest = new Rectangle(_viewport.X / dpi.X, _viewport.Y / dpi.Y, _viewport.Width / dpi.X, _viewport.Height / dpi.Y);
+            var dest = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
             Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            if (lastFrame && _options.WindowShotPath != null)
+            {
+                SaveWindowShot(_options.WindowShotPath, rw, rh);
+            }
             Raylib.EndDrawing();
         }
 
@@ -231,6 +313,24 @@ public static class WindowHost
             if (!Raylib.ExportImage(image, path))
             {
                 Log.Error($"the screenshot could not be written to {path}");
+            }
+            Raylib.UnloadImage(image);
+        }
+
+        // The window as the player sees it, bars included; read before the buffers swap.
+        private static unsafe void SaveWindowShot(string path, int width, int height)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var pixels = Rlgl.ReadScreenPixels(width, height);
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"the window screenshot could not be written to {path}");
             }
             Raylib.UnloadImage(image);
         }

@@ -3,9 +3,18 @@ namespace Blorp.Engine;
 /// <summary>How the window host opens and runs its window.</summary>
 public sealed class WindowHostOptions
 {
-    /// <summary>The window's size in screen units (pixels unless the desktop scales).</summary>
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window's size in screen units (pixels unless the desktop scales); 0 fits it to the monitor.</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+
+    /// <summary>Where the window was last time; used when it still fits one of the monitors.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Start in borderless fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Hold the frame rate to the monitor's refresh rate (60 when unknown) whatever vsync does.</summary>
+    public bool FrameCap { get; init; } = true;
     public string Title { get; init; } = "";
 
     /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
@@ -13,6 +22,9 @@ public sealed class WindowHostOptions
 
     /// <summary>Where to save the last frame drawn, as PNG; null saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where to save the last frame as the window shows it (letterbox bars included), as PNG.</summary>
+    public string? WindowShotPath { get; init; }
 
     /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
     public bool VSync { get; init; } = true;

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Blorp.Engine;
 
 /// <summary>
-/// Where the game's portrait surface sits in the window. A window no wider than 9:16 is used whole;
-/// a wider one shows a 9:16 surface in the middle, with bars at the sides. Positions in the window
-/// are render pixels from the top-left; the engine's are pixels from the bottom-left.
+/// Where the game's portrait 9:16 surface sits in the window. The surface is never stretched: it is
+/// the largest 9:16 rectangle the window holds, centred, with bars at the sides of a wide window and
+/// above and below a tall one. Positions in the window are render pixels from the top-left; the
+/// engine's are pixels from the bottom-left.
 /// </summary>
 internal readonly record struct WindowViewport(int LogicalWidth, int LogicalHeight, float X, float Y, float Width, float Height)
 {
@@ -13,12 +14,13 @@ internal readonly record struct WindowViewport(int LogicalWidth, int LogicalHeig
     {
         var w = Math.Max(1, renderWidth);
         var h = Math.Max(1, renderHeight);
-        if ((long)w * 16 <= (long)h * 9)
+        if ((long)w * 16 >= (long)h * 9)
         {
-            return new WindowViewport(w, h, 0, 0, w, h);
+            var lw = Math.Clamp((int)MathF.Round(h * 9f / 16f), 1, w);
+            return new WindowViewport(lw, h, MathF.Floor((w - lw) / 2f), 0, lw, h);
         }
-        var lw = Math.Max(1, (int)MathF.Round(h * 9f / 16f));
-        return new WindowViewport(lw, h, MathF.Floor((w - lw) / 2f), 0, lw, h);
+        var lh = Math.Clamp((int)MathF.Round(w * 16f / 9f), 1, h);
+        return new WindowViewport(w, lh, 0, MathF.Floor((h - lh) / 2f), w, lh);
     }
 
     /// <summary>A window point in render pixels (top-left origin) to the engine's screen pixels (bottom-left origin).</summary>
@@ -27,5 +29,25 @@ internal readonly record struct WindowViewport(int LogicalWidth, int LogicalHeig
         var x = (renderPixel.X - X) * LogicalWidth / Width;
         var y = (renderPixel.Y - Y) * LogicalHeight / Height;
         return new Vector2(x, LogicalHeight - y);
+    }
+
+    /// <summary>
+    /// The window size (screen units) a first start takes: the largest 9:16 size whose height is at
+    /// most 90% of the monitor's, leaving room for panels and the title bar; null when the monitor is unknown.
+    /// </summary>
+    public static (int width, int height)? FirstWindowSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return null;
+        }
+        var h = (int)(monitorHeight * 0.9f);
+        var w = (int)MathF.Round(h * 9f / 16f);
+        if (w > monitorWidth * 0.9f)
+        {
+            w = (int)(monitorWidth * 0.9f);
+            h = (int)MathF.Round(w * 16f / 9f);
+        }
+        return (Math.Max(w, 90), Math.Max(h, 160));
     }
 }

@@ -34,7 +34,7 @@ public sealed class SampleWindowTests : IDisposable
         Skip.IfNot(BlorpProcess.HasDisplay, BlorpProcess.NoDisplayReason);
         var shotFile = Path.Combine(_folder, "sample.png");
 
-        var run = BlorpProcess.Run(["--sample", "--frames", "30", "--screenshot", shotFile, "--data-dir", _folder]);
+        var run = BlorpProcess.Run(["--sample", "--window-size", "540x960", "--frames", "30", "--screenshot", shotFile, "--data-dir", _folder]);
 
         Assert.True(run.ExitCode == 0, $"blorp exited with {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(shotFile), "no screenshot was saved");

@@ -21,7 +21,7 @@ public static class WindowFrameBench
     public static void Run(TextWriter output)
     {
         var probe = new Probe();
-        var code = WindowHost.Run(new WindowHostOptions { VSync = false, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, MaxFrames = 2 * (WarmFrames + MeasuredFrames) + 2 }, runtime =>
+        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, VSync = false, FrameCap = false, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, MaxFrames = 2 * (WarmFrames + MeasuredFrames) + 2 }, runtime =>
         {
             var sprites = new AssetRegistry(AssetRegistry.LocateRoot());
             SpriteAssets.Register(sprites);

@@ -40,8 +40,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the default device; null (with the device closed again) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        AlsaQuiet.Install();
+        // Raylib's warning about a missing device would be a second line for the one we write.
+        var ready = RaylibLog.ErrorsOnly(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        if (!ready)
         {
             return null;
         }

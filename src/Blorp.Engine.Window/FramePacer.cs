@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Blorp.Engine;
+
+/// <summary>
+/// Holds the frame loop to a rate whatever vsync does (a driver may ignore it, and a virtual display
+/// has none): sleeps away the rest of each frame's slot, then yields for the last millisecond, which
+/// sleeping would overshoot. A frame that ran late starts a new schedule instead of racing to catch up.
+/// </summary>
+internal sealed class FramePacer
+{
+    private long _next;
+
+    /// <summary>The frame rate of a monitor that reports none.</summary>
+    public const int DefaultRate = 60;
+
+    /// <summary>The rate to hold for a monitor's reported refresh rate (0 when unknown).</summary>
+    public static int RateFor(int monitorRefresh) => monitorRefresh is >= 24 and <= 500 ? monitorRefresh : DefaultRate;
+
+    /// <summary>Waits until the end of this frame's slot at <paramref name="rate"/> frames a second.</summary>
+    public void Wait(int rate)
+    {
+        var slot = Stopwatch.Frequency / Math.Max(1, rate);
+        var now = Stopwatch.GetTimestamp();
+        _next = _next == 0 || now - _next > slot ? now + slot : _next + slot;
+        while (true)
+        {
+            var remaining = _next - now;
+            if (remaining <= 0)
+            {
+                return;
+            }
+            var ms = remaining * 1000 / Stopwatch.Frequency;
+            if (ms >= 2)
+            {
+                Thread.Sleep((int)ms - 1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+            now = Stopwatch.GetTimestamp();
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Blorp.Engine;
+
+/// <summary>A window's place on the desktop in screen units: its client area's top-left corner and size.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+{
+    /// <summary>
+    /// Whether the window would be usable on one of these monitors: no larger than it, and with the
+    /// middle of its top edge (where the title bar is grabbed) on it. A monitor unplugged since the
+    /// last run fails this, and the window opens on the current monitor instead.
+    /// </summary>
+    public bool FitsOnAny(IReadOnlyList<WindowPlacement> monitors)
+    {
+        if (Width <= 0 || Height <= 0)
+        {
+            return false;
+        }
+        var grabX = X + (Width / 2);
+        var grabY = Y + 8;
+        for (var i = 0; i < monitors.Count; i++)
+        {
+            var m = monitors[i];
+            if (Width <= m.Width && Height <= m.Height
+                && grabX >= m.X && grabX < m.X + m.Width && grabY >= m.Y && grabY < m.Y + m.Height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
