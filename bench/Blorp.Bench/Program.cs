@@ -3,6 +3,7 @@ using Blorp.Bench.Engine;
 
 // `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot);
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
+// `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
 if (args.Length > 0 && args[0] == "frames")
 {
@@ -14,6 +15,16 @@ if (args.Length > 0 && args[0] == "frames")
 if (args.Length > 0 && args[0] == "soak")
 {
     return Blorp.Bench.Soak.SoakRun.Run(args[1..], Console.Out);
+}
+if (args.Length > 1 && args[0] == "level-case")
+{
+    Blorp.Bench.Frames.LevelFrameBench.RunCase(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "level")
+{
+    Blorp.Bench.Frames.LevelFrameBench.Run(Console.Out);
+    return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBench).Assembly).Run(args);
 return 0;

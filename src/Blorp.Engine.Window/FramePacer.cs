@@ -9,7 +9,7 @@ namespace Blorp.Engine;
 /// </summary>
 internal sealed class FramePacer
 {
-    private long _next;
+    private long _slotStart;
 
     /// <summary>The frame rate of a monitor that reports none.</summary>
     public const int DefaultRate = 60;
@@ -22,10 +22,17 @@ internal sealed class FramePacer
     {
         var slot = Stopwatch.Frequency / Math.Max(1, rate);
         var now = Stopwatch.GetTimestamp();
-        _next = _next == 0 || now - _next > slot ? now + slot : _next + slot;
+        // _slotStart is where this frame's slot began: the end of the last one.
+        var end = _slotStart + slot;
+        if (_slotStart == 0 || now >= end)
+        {
+            _slotStart = now;
+            return;
+        }
+        _slotStart = end;
         while (true)
         {
-            var remaining = _next - now;
+            var remaining = end - now;
             if (remaining <= 0)
             {
                 return;

@@ -19,6 +19,10 @@ internal sealed class RaylibWindow : IWindowControl
 
     public event Action<bool>? FullscreenChanged;
 
+    public bool CloseRequested { get; private set; }
+
+    public void Close() => CloseRequested = true;
+
     public void SetFullscreen(bool fullscreen)
     {
         if (fullscreen == IsFullscreen)

@@ -114,7 +114,7 @@ public static class WindowHost
             var last = Stopwatch.GetTimestamp();
             var dt = 1f / 60f;
             using var signals = new CloseSignals();
-            while (!Raylib.WindowShouldClose() && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !signals.Requested && !_window.CloseRequested)
             {
                 Resize();
                 FeedInput();

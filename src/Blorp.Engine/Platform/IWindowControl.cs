@@ -16,6 +16,12 @@ public interface IWindowControl
 
     /// <summary>Raised after fullscreen was entered or left, by a key or by the game.</summary>
     event Action<bool>? FullscreenChanged;
+
+    /// <summary>Asks the window to close after this frame, as its close button does (the game saves on the way out).</summary>
+    void Close();
+
+    /// <summary>Whether <see cref="Close"/> was asked for.</summary>
+    bool CloseRequested { get; }
 }
 
 /// <summary>The stand-in window of the headless host: it records what the game asked of it.</summary>
@@ -28,6 +34,10 @@ public sealed class HeadlessWindow : IWindowControl
     public WindowPlacement Placement { get; set; } = new(0, 0, 540, 960);
 
     public event Action<bool>? FullscreenChanged;
+
+    public bool CloseRequested { get; private set; }
+
+    public void Close() => CloseRequested = true;
 
     public void SetFullscreen(bool fullscreen)
     {

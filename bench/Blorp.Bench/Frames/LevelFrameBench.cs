@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Bench.Frames;
+
+/// <summary>
+/// The game's first level in a real window, three ways: idle with the frame cap (what a player
+/// gets), idle without it (vsync asked for, as before the cap), and a board filled to the last cell
+/// drawn as fast as it goes. Reports the process's CPU seconds per wall second (all its threads,
+/// the software renderer's included), frames per second and time per frame, once warm.
+/// </summary>
+public static class LevelFrameBench
+{
+    private const float WarmSeconds = 2f;
+    private const float MeasuredSeconds = 6f;
+
+    private static readonly (string name, bool frameCap, bool fill)[] Cases =
+    [
+        ("level 0 idle, frame cap on", true, false),
+        ("level 0 idle, frame cap off", false, false),
+        ("level 0, every cell filled, frame cap off", false, true),
+    ];
+
+    /// <summary>Runs each case in a child process of its own: Raylib has one window per process.</summary>
+    public static void Run(TextWriter output)
+    {
+        for (var i = 0; i < Cases.Length; i++)
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("level-case");
+            start.ArgumentList.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var child = Process.Start(start)!;
+            var report = child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            output.WriteLine($"{Cases[i].name}: {(child.ExitCode == 0 ? report.Trim() : $"failed (exit code {child.ExitCode})")}");
+        }
+    }
+
+    /// <summary>One case, in this process.</summary>
+    public static void RunCase(int index, TextWriter output)
+    {
+        DataFolder.Override(Directory.CreateTempSubdirectory("blorp-bench-").FullName);
+        output.WriteLine(Measure(Cases[index].frameCap, Cases[index].fill));
+    }
+
+    private static string Measure(bool frameCap, bool fill)
+    {
+        var probe = new Probe();
+        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = "Blorp bench" }, runtime =>
+        {
+            GameSession.Init();
+            GameVars.Init();
+            SaveSystem.Init();
+            AudioController.OnLaunch();
+            VoiceController.OnLaunch();
+            CanvasHelper.Init();
+            var assets = new AssetRegistry(AssetRegistry.LocateRoot());
+            AudioAssets.Register(assets, Path.Combine(DataFolder.Path, "sounds"));
+            SpriteAssets.Register(assets);
+            AnimationAssets.Register(assets);
+            ParticleAssets.Register(assets);
+            GameAssets.Register(assets);
+            assets.LoadAll();
+            runtime.Assets = assets;
+            GameplayScene.Register(runtime.Scenes);
+            runtime.Scenes.LoadNow(GameplayScene.Name);
+            new Node("Probe").AddComponent(new ProbeComponent(probe, fill));
+        });
+        return code != 0 ? $"not measured ({WindowHost.NoDisplayMessage})" : probe.Report();
+    }
+
+    private sealed class Probe
+    {
+        public long StartTicks;
+        public TimeSpan StartCpu;
+        public int StartFrame;
+        public long EndTicks;
+        public TimeSpan EndCpu;
+        public int EndFrame;
+
+        public string Report()
+        {
+            var wall = (EndTicks - StartTicks) / (double)Stopwatch.Frequency;
+            if (wall <= 0)
+            {
+                return "not measured";
+            }
+            var frames = EndFrame - StartFrame;
+            var cpu = (EndCpu - StartCpu).TotalSeconds / wall;
+            return $"{cpu:0.00} CPU s/s, {frames / wall:0} frames/s, {wall * 1000 / frames:0.00} ms/frame ({frames} frames in {wall:0.0} s)";
+        }
+    }
+
+    // Starts the level on its first frame, fills the board if asked, then stamps the warm span and closes the window.
+    private sealed class ProbeComponent(Probe probe, bool fill) : Component
+    {
+        private int _frame;
+        private bool _measuring;
+
+        protected override void Update()
+        {
+            _frame++;
+            var unscaled = Time.UnscaledTimeSinceStart;
+            if (_frame == 1)
+            {
+                GameplayScene.PlayLevel(0);
+                return;
+            }
+            if (_frame == 2 && fill)
+            {
+                Fill(GameSession.GameBoard);
+            }
+            if (!_measuring && unscaled >= WarmSeconds)
+            {
+                _measuring = true;
+                probe.StartTicks = Stopwatch.GetTimestamp();
+                probe.StartCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                probe.StartFrame = _frame;
+            }
+            else if (_measuring && probe.EndFrame == 0 && unscaled >= WarmSeconds + MeasuredSeconds)
+            {
+                probe.EndTicks = Stopwatch.GetTimestamp();
+                probe.EndCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                probe.EndFrame = _frame;
+                Runtime.Current!.Window.Close();
+            }
+        }
+
+        // Every empty cell gets a creature whose neighbours are all of other types, so nothing pops.
+        private static void Fill(GameBoard board)
+        {
+            for (var round = 0; round < 200; round++)
+            {
+                var placed = false;
+                for (var type = 1; type <= 5; type++)
+                {
+                    if (board.GetEmptyCellWithNoMatchingNeighbors(type, out var index) && board.AddPiece(index, type))
+                    {
+                        placed = true;
+                    }
+                }
+                if (!placed)
+                {
+                    return;
+                }
+            }
+        }
+    }
+}
