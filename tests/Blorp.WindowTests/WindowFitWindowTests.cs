@@ -13,7 +13,8 @@ public sealed class WindowFitWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static readonly string[] Level = ["--level", "0", "--seed", "3", "--window-size", "540x960"];
+    // The gallery: every creature type in a 540 x 960 window, the red one round.
+    private static readonly string[] Gallery = ["gallery", "--height", "960"];
 
     [SkippableTheory]
     // What a window manager makes of 540 x 960 on a 768-pixel screen; a wide window; a tall one.
@@ -26,10 +27,10 @@ public sealed class WindowFitWindowTests : IDisposable
         Skip.IfNot(HasXdotool(), "xdotool is needed to resize the window from outside");
         var reference = Path.Combine(_folder, "reference.png");
         var resized = Path.Combine(_folder, "resized.png");
-        var first = BlorpProcess.Run([.. Level, "--frames", "60", "--window-screenshot", reference, "--data-dir", _folder]);
+        var first = BlorpProcess.Run([.. Gallery, "--frames", "60", "--window-screenshot", reference]);
         Assert.True(first.ExitCode == 0, $"blorp exited with {first.ExitCode}: {first.Error}");
 
-        string[] args = [.. Level, "--frames", "120", "--window-screenshot", resized, "--data-dir", _folder];
+        string[] args = [.. Gallery, "--frames", "120", "--window-screenshot", resized];
         using (var game = BlorpProcess.Start(args))
         {
             var window = WaitForWindow(game.Id);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blorp.App;
 using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Core.Save;
@@ -53,22 +54,13 @@ public static class LevelFrameBench
         var probe = new Probe();
         var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = "Blorp bench" }, runtime =>
         {
-            GameSession.Init();
-            GameVars.Init();
-            SaveSystem.Init();
-            AudioController.OnLaunch();
-            VoiceController.OnLaunch();
-            CanvasHelper.Init();
-            var assets = new AssetRegistry(AssetRegistry.LocateRoot());
-            AudioAssets.Register(assets, Path.Combine(DataFolder.Path, "sounds"));
-            SpriteAssets.Register(assets);
-            AnimationAssets.Register(assets);
-            ParticleAssets.Register(assets);
-            GameAssets.Register(assets);
-            assets.LoadAll();
-            runtime.Assets = assets;
+            // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.
+            GameStatics.Reset();
+            runtime.Assets = AppAssets.Load();
             GameplayScene.Register(runtime.Scenes);
+            GameVars.skipOnBoarding = true;
             runtime.Scenes.LoadNow(GameplayScene.Name);
+            GameManager.instance!.startLevel = 0;
             new Node("Probe").AddComponent(new ProbeComponent(probe, fill));
         });
         return code != 0 ? $"not measured ({WindowHost.NoDisplayMessage})" : probe.Report();
@@ -96,23 +88,20 @@ public static class LevelFrameBench
         }
     }
 
-    // Starts the level on its first frame, fills the board if asked, then stamps the warm span and closes the window.
+    // Fills the board if asked, then stamps the warm span and closes the window.
     private sealed class ProbeComponent(Probe probe, bool fill) : Component
     {
         private int _frame;
         private bool _measuring;
+        private bool _filled;
 
         protected override void Update()
         {
             _frame++;
             var unscaled = Time.UnscaledTimeSinceStart;
-            if (_frame == 1)
+            if (fill && !_filled && GameSession.gameActive)
             {
-                GameplayScene.PlayLevel(0);
-                return;
-            }
-            if (_frame == 2 && fill)
-            {
+                _filled = true;
                 Fill(GameSession.GameBoard);
             }
             if (!_measuring && unscaled >= WarmSeconds)
