@@ -52,7 +52,7 @@ public static class LevelFrameBench
     private static string Measure(bool frameCap, bool fill)
     {
         var probe = new Probe();
-        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = "Blorp bench" }, runtime =>
+        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, Background = ProgramIdentity.Background }, runtime =>
         {
             // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.
             GameStatics.Reset();
@@ -63,7 +63,7 @@ public static class LevelFrameBench
             GameManager.instance!.startLevel = 0;
             new Node("Probe").AddComponent(new ProbeComponent(probe, fill));
         });
-        return code != 0 ? $"not measured ({WindowHost.NoDisplayMessage})" : probe.Report();
+        return code != 0 ? $"not measured ({ProgramIdentity.NoDisplayMessage})" : probe.Report();
     }
 
     private sealed class Probe
