@@ -184,7 +184,7 @@ public static class WorldMapTree
     }
 
     /// <summary>The "watch your best" pill, left of the peg and clear of the path; hidden until the map offers it.</summary>
-    public static readonly Vector2 WatchBestSize = new(330f, 110f);
+    public static readonly Vector2 WatchBestSize = new(370f, 110f);
 
     private static WatchBestButton WatchBest(AssetRegistry? assets, Node peg)
     {
@@ -198,7 +198,7 @@ public static class WorldMapTree
         });
         Ui.CreateStretched(face.Node, "Text").Node.AddComponent<UiText>(t =>
         {
-            t.FontSize = 44f;
+            t.FontSize = 42f;
             t.Color = Color.White;
             t.Wrap = false;
             t.Text = WatchBestButton.Label;

@@ -18,7 +18,7 @@ public sealed class ReplayViewer : Component
     public static ReadOnlySpan<float> Speeds => [0.25f, 0.5f, 1f, 2f, 4f];
     public const int NormalSpeed = 2;
     /// <summary>Seconds a step plays on while paused, so the creatures reach their cells.</summary>
-    public const float StepSeconds = 0.8f;
+    public const float StepSeconds = 1.2f;
     /// <summary>The intro lifts away this long before the first touch, as the player's tap did.</summary>
     public const float IntroLead = 0.5f;
     /// <summary>The hand stays this long after a move or tap before it is put away.</summary>
