@@ -45,6 +45,57 @@ public sealed class StartUpTests : FlowFixture
     }
 
     [Fact]
+    public void A_first_launch_goes_from_the_splash_through_the_tutorial_played_by_touches_to_the_map_and_stays_done()
+    {
+        Launch();
+        Host.RunFor(7.6f);
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => GameSession.gameActive, maxFrames: 120));
+        Assert.True(GameVars.onBoarding);
+
+        // The tutorial's three phases, each played once the script hands the board over.
+        PlayWhenHandedOver(3, () =>
+        {
+            Swipe(1, 0, GridCoord.up);
+            TapCell(1, 2);
+        });
+        PlayWhenHandedOver(4, () =>
+        {
+            Swipe(2, 0, GridCoord.left);
+            TapCell(0, 0);
+        });
+        PlayWhenHandedOver(7, () =>
+        {
+            Swipe(2, 0, GridCoord.up);
+            Host.RunFor(1f);
+            Swipe(0, 0, GridCoord.right);
+            TapCell(2, 0);
+        });
+
+        var map = Find<WorldMapUI>();
+        Assert.True(Host.RunUntil(() => map.open && Settled, maxFrames: 600), "the player did not land on the map");
+        Assert.False(GameSession.gameActive);
+        Assert.Equal(0, map.from);
+        Assert.True(SaveManager.Load()!.doneOnBoarding);
+
+        // The next run goes from the splash straight to the map.
+        Launch();
+        Host.RunFor(7.6f);
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 60));
+        Assert.True(Find<WorldMapUI>().open);
+        Assert.False(GameSession.gameActive);
+    }
+
+    private void PlayWhenHandedOver(int pieces, Action play)
+    {
+        Assert.True(Host.RunUntil(() => !Session.boardLocked && Board.pieces.Count == pieces, maxFrames: 1200),
+            $"the tutorial did not hand over the board with {pieces} pieces");
+        Host.RunFor(0.5f);
+        play();
+    }
+
+    [Fact]
     public void Escape_on_the_splash_cuts_it_short_and_skips_the_tutorial()
     {
         Launch();
