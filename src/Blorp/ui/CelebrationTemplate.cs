@@ -12,7 +12,7 @@ namespace Blorp.Core.QK;
 /// </summary>
 public static class CelebrationTemplate
 {
-    public static readonly Color WordColor = Color.FromHex("#FF6B8B");
+    public static readonly Color WordColor = Color.FromHex("#E8457A");
     public static readonly Vector2 Size = new(900, 220);
 
     public static Template Create(AssetRegistry? assets)

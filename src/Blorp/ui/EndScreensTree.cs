@@ -70,7 +70,7 @@ public static class EndScreensTree
         var ad = Pill(assets, losePanel, "ContinueAd", "ui/buttonPillBlue", new Vector2(0.73f, 0f), new Vector2(0, 120));
         Icon(assets, ad.face, "ui/iconAd", new Vector2(0.5f, 0.5f), new Vector2(120, 120));
 
-        var closeRect = Ui.CreateRect(losePanel.Node, "Close", new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(150, 150));
+        var closeRect = Ui.CreateRect(losePanel.Node, "Close", new Vector2(1f, 1f), new Vector2(45, 45), new Vector2(150, 150));
         var closeFace = Ui.CreateStretched(closeRect.Node, "Face");
         closeFace.Node.AddComponent<UiImage>(i => i.Sprite = HudTree.SpriteOf(assets, "ui/buttonRoundRed"));
         Icon(assets, closeFace, "ui/iconClose", new Vector2(0.5f, 0.5f), new Vector2(80, 80));
