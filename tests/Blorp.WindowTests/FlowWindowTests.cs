@@ -65,10 +65,11 @@ public sealed class FlowWindowTests : IDisposable
         return ((int)(((w - width) / 2) + (fx * width)), (int)(((h - height) / 2) + (fy * height)));
     }
 
-    // Escape, again a little later in case the first press came while the game was still loading.
+    // Escape, again and again for a few seconds: a press that comes while the game is still loading its
+    // assets reaches it in the same frame as its release and counts for nothing. Later presses do nothing.
     private static void SkipTheSplash(string window)
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 8; i++)
         {
             Thread.Sleep(700);
             XDoTool.Key(window, "Escape");
@@ -82,14 +83,14 @@ public sealed class FlowWindowTests : IDisposable
         Skip.IfNot(XDoTool.Available, XDoTool.MissingReason);
 
         // The splash: the title in ink across the top, the five blorps on their green hill below.
-        using (var splash = Play("splash", 90, _ => { }))
+        using (var splash = Play("splash", 45, _ => { }))
         {
             Assert.True(Share(splash, 0.2f, 0.2f, 0.8f, 0.28f, Dark) > 0.1f, "the title is not drawn");
             Assert.True(Share(splash, 0f, 0.95f, 1f, 1f, Green) > 0.4f, "the hill is not drawn");
         }
 
         // Escape on the splash skips the tutorial: the map, with its green Play button at the bottom.
-        using (var map = Play("map", 420, window =>
+        using (var map = Play("map", 600, window =>
         {
             SkipTheSplash(window);
         }))
@@ -98,10 +99,12 @@ public sealed class FlowWindowTests : IDisposable
         }
 
         // A new run: the map again (the tutorial stays done), and its Play button opens a level's intro card.
-        using var level = Play("level", 600, window =>
+        // Frames end the run, so a slow, busy machine only makes it last longer; the waits leave room for the
+        // clouds and the scene change before the press.
+        using var level = Play("level", 900, window =>
         {
             SkipTheSplash(window);
-            Thread.Sleep(2500);
+            Thread.Sleep(3000);
             var (x, y) = At(window, 0.5f, 0.9f);
             XDoTool.Click(window, x, y);
         });
