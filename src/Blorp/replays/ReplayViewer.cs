@@ -17,7 +17,9 @@ public sealed class ReplayViewer : Component
     /// <summary>The speeds + and - step through; normal speed is the one in the middle.</summary>
     public static ReadOnlySpan<float> Speeds => [0.25f, 0.5f, 1f, 2f, 4f];
     public const int NormalSpeed = 2;
-    /// <summary>Seconds a step plays on while paused, so the creatures reach their cells.</summary>
+    /// <summary>A step runs the game this much faster until the move has been made: every clock keeps its pace against the others.</summary>
+    public const float StepSpeed = 8f;
+    /// <summary>Seconds a step plays on at normal speed once the move is made, so the creatures reach their cells.</summary>
     public const float StepSeconds = 1.2f;
     /// <summary>The intro lifts away this long before the first touch, as the player's tap did.</summary>
     public const float IntroLead = 0.5f;
@@ -47,6 +49,8 @@ public sealed class ReplayViewer : Component
     private readonly bool[] _wasDown = new bool[7];
     private bool _opening;
     private float _stepLeft;
+    // The entry a step runs to; -1 when no step is under way.
+    private int _stepTo = -1;
     private float _fingerHideIn = -1f;
     private float _firstTouch = -1f;
     private bool _introTapped;
@@ -122,6 +126,7 @@ public sealed class ReplayViewer : Component
         Paused = false;
         SpeedIndex = NormalSpeed;
         _stepLeft = 0f;
+        _stepTo = -1;
         _introTapped = false;
         _firstTouch = FirstTouch(game.log);
         Time.TimeScale = Speed;
@@ -136,10 +141,15 @@ public sealed class ReplayViewer : Component
     {
         Paused = !Paused;
         _stepLeft = 0f;
+        _stepTo = -1;
         ApplySpeed();
     }
 
-    /// <summary>Plays on to the end of the next move (or tap), skipping the wait before it.</summary>
+    /// <summary>
+    /// Plays on fast to the end of the next move (or tap), then at normal speed while the creatures
+    /// arrive, then pauses again when the game was paused. The game runs faster rather than skipping the
+    /// wait, so moves given back and every other timed reward land exactly as they did.
+    /// </summary>
     public void StepToNextMove()
     {
         if (session?.ReplayMoves is not { } moves || !session.IsReplaying)
@@ -150,14 +160,11 @@ public sealed class ReplayViewer : Component
         {
             if (moves[i].moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop)
             {
-                session.SkipReplayTo(moves[i].time);
-                break;
+                _stepTo = i;
+                _stepLeft = 0f;
+                ApplySpeed();
+                return;
             }
-        }
-        if (Paused)
-        {
-            _stepLeft = StepSeconds;
-            ApplySpeed();
         }
     }
 
@@ -178,6 +185,7 @@ public sealed class ReplayViewer : Component
         {
             Paused = false;
             _stepLeft = 0f;
+            _stepTo = -1;
             Time.TimeScale = 1f;
             manager.LevelToMenu();
         }
@@ -194,7 +202,13 @@ public sealed class ReplayViewer : Component
             return;
         }
         ReadKeys();
-        if (_stepLeft > 0f)
+        if (_stepTo >= 0 && session != null && (session.ReplayNext > _stepTo || !session.IsReplaying))
+        {
+            _stepTo = -1;
+            _stepLeft = StepSeconds;
+            ApplySpeed();
+        }
+        else if (_stepLeft > 0f)
         {
             _stepLeft -= Time.UnscaledDeltaTime;
             if (_stepLeft <= 0f)
@@ -260,7 +274,8 @@ public sealed class ReplayViewer : Component
         }
     }
 
-    private void ApplySpeed() => Time.TimeScale = Paused && _stepLeft <= 0f ? 0f : Speed;
+    private void ApplySpeed() =>
+        Time.TimeScale = _stepTo >= 0 ? StepSpeed : _stepLeft > 0f ? Math.Max(Speed, 1f) : Paused ? 0f : Speed;
 
     // The hand goes to each touched cell, shows the aim's gesture, taps on a tap and leaves after a move.
     private void OnEntry(GameMove entry)
@@ -313,6 +328,7 @@ public sealed class ReplayViewer : Component
         Watching = false;
         Paused = false;
         _stepLeft = 0f;
+        _stepTo = -1;
         Level = -1;
         Time.TimeScale = 1f;
         finger?.Node.SetActive(false);

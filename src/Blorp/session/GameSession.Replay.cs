@@ -50,15 +50,6 @@ public sealed partial class GameSession
         }
     }
 
-    /// <summary>Moves the replay's clock forward to <paramref name="time"/>; the entries due by then are applied next frame.</summary>
-    public void SkipReplayTo(float time)
-    {
-        if (IsReplaying && time > _replayClock)
-        {
-            _replayClock = time;
-        }
-    }
-
     /// <summary>A move log is being replayed.</summary>
     public bool IsReplaying => _replay is { IsRunning: true };
 

@@ -131,14 +131,16 @@ public sealed class WatchFlowTests : FlowFixture
         Assert.Equal(clock, Session.ReplayClock);
         Assert.Equal(5, Session.ReplayNext);
 
-        // A step plays the move at once, lets the creatures arrive, and is paused again.
+        // A step runs the game fast to the end of the move, plays on while the creatures arrive, and is paused again.
         Host.PressKey(Key.Right);
+        Assert.Equal(ReplayViewer.StepSpeed, Time.TimeScale);
+        Assert.True(Host.RunUntil(() => Session.ReplayNext == 8, maxFrames: 30));
         Host.Step();
-        Assert.Equal(8, Session.ReplayNext);
-        Assert.Equal((3, 1), (Board.pieces.Single(p => p.value == 1 && p.coords.x == 3).coords.x, Board.pieces.Single(p => p.value == 1 && p.coords.x == 3).coords.y));
+        Assert.Contains(Board.pieces, p => p.value == 1 && p.coords == new GridCoord(3, 1));
         Assert.Equal(1f, Time.TimeScale);
         Host.RunFor(ReplayViewer.StepSeconds + 0.1f);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(8, Session.ReplayNext);
 
         Host.PressKey(Key.Equal);
         Host.PressKey(Key.Space);
