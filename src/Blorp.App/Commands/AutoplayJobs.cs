@@ -35,7 +35,7 @@ public sealed class AutoplayJobs
     /// Plays <paramref name="levels"/> with up to <paramref name="jobs"/> children at once and writes each level's
     /// lines (its games when <paramref name="games"/>, then its line) in level order. Throws when a child fails.
     /// </summary>
-    public List<AutoPlayer.LevelResult> Run(IReadOnlyList<int> levels, int firstSeed, int seeds, bool games, int jobs, TextWriter output)
+    public List<AutoPlayer.LevelResult> Run(IReadOnlyList<int> levels, int? firstSeed, int seeds, int lookahead, bool games, int jobs, TextWriter output)
     {
         var outputs = new string[levels.Count];
         var results = new AutoPlayer.LevelResult[levels.Count];
@@ -56,7 +56,7 @@ public sealed class AutoplayJobs
 
         void PlayOne(int i)
         {
-            var (text, result) = PlayInChild(levels[i], firstSeed, seeds, games);
+            var (text, result) = PlayInChild(levels[i], firstSeed, seeds, lookahead, games);
             lock (gate)
             {
                 outputs[i] = text;
@@ -73,7 +73,7 @@ public sealed class AutoplayJobs
     }
 
     // The child's game lines and level line; its summary is left out, the parent writes one for the whole run.
-    private (string text, AutoPlayer.LevelResult result) PlayInChild(int level, int firstSeed, int seeds, bool games)
+    private (string text, AutoPlayer.LevelResult result) PlayInChild(int level, int? firstSeed, int seeds, int lookahead, bool games)
     {
         var start = new ProcessStartInfo(_program)
         {
@@ -85,7 +85,8 @@ public sealed class AutoplayJobs
         {
             start.ArgumentList.Add(arg);
         }
-        string[] args = ["autoplay", "--levels", Invariant(level), "--seeds", Invariant(seeds), "--first-seed", Invariant(firstSeed)];
+        string[] args = ["autoplay", "--levels", Invariant(level), "--seeds", Invariant(seeds), "--lookahead", Invariant(lookahead),
+            .. firstSeed is { } s ? ["--first-seed", Invariant(s)] : (string[])["--own-seed"]];
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -15,11 +15,16 @@ public sealed class AutoPlayer
     private readonly Levels _levels;
 
     /// <param name="assets">Every asset of the game, loaded; the runs share it.</param>
-    public AutoPlayer(AssetRegistry assets)
+    /// <param name="lookahead">Moves the bot looks ahead: 2, the bot the level curve is tuned with, or 3.</param>
+    public AutoPlayer(AssetRegistry assets, int lookahead = DefaultLookahead)
     {
-        _game = new AutoGame(assets);
+        _game = new AutoGame(assets, lookahead);
         _levels = LevelList(assets);
     }
+
+    /// <summary>The bot's look-ahead, in moves, unless the command names another.</summary>
+    public const int DefaultLookahead = AutoBot.DefaultDepth;
+    public const int MaxLookahead = AutoBot.MaxDepth;
 
     /// <summary>Where a line per game goes, or null (the default).</summary>
     public TextWriter? Trace
@@ -36,16 +41,17 @@ public sealed class AutoPlayer
 
     /// <summary>
     /// Plays level <paramref name="level"/> with the seeds <paramref name="firstSeed"/> to
-    /// <paramref name="firstSeed"/> + <paramref name="seeds"/> - 1, whatever seed the level fixes. Every game
-    /// starts afresh, so a level's outcome does not depend on what was played before it.
+    /// <paramref name="firstSeed"/> + <paramref name="seeds"/> - 1, whatever seed the level fixes; a null first seed
+    /// is the level's own. Every game starts afresh, so a level's outcome does not depend on what was played before it.
     /// </summary>
-    public LevelResult PlayLevel(int level, int firstSeed, int seeds)
+    public LevelResult PlayLevel(int level, int? firstSeed, int seeds)
     {
         var rules = _levels.levels[level];
         var movesLeft = new List<int>();
-        for (var seed = firstSeed; seed < firstSeed + seeds; seed++)
+        var first = (long)(firstSeed ?? rules.seed);
+        for (var seed = first; seed < first + seeds && seed <= int.MaxValue; seed++)
         {
-            if (_game.Play(rules, seed) is { } left)
+            if (_game.Play(rules, (int)seed) is { } left)
             {
                 movesLeft.Add(left);
             }
@@ -73,7 +79,7 @@ public sealed class AutoPlayer
             ?? throw new InvalidOperationException("the assets hold no level list");
 
     /// <summary>Plays <paramref name="levels"/> here, one after another, writing each level's line as it is done.</summary>
-    public List<LevelResult> Run(IReadOnlyList<int> levels, int firstSeed, int seeds, TextWriter output)
+    public List<LevelResult> Run(IReadOnlyList<int> levels, int? firstSeed, int seeds, TextWriter output)
     {
         var results = new List<LevelResult>();
         foreach (var level in levels)
@@ -105,15 +111,20 @@ public sealed class AutoPlayer
     /// Checks the options of the autoplay command and names the levels it plays: false, with one line on
     /// <paramref name="error"/>, for bad options.
     /// </summary>
-    public static bool TryReadOptions(Levels list, string? levels, int firstSeed, int seeds, TextWriter error, out List<int> playable)
+    public static bool TryReadOptions(Levels list, string? levels, int? firstSeed, int seeds, int lookahead, TextWriter error, out List<int> playable)
     {
         playable = [];
+        if (lookahead is < DefaultLookahead or > MaxLookahead)
+        {
+            error.WriteLine($"blorp: --lookahead expects {DefaultLookahead} to {MaxLookahead} moves, found {lookahead}");
+            return false;
+        }
         if (seeds < 1)
         {
             error.WriteLine($"blorp: --seeds expects 1 or more, found {seeds}");
             return false;
         }
-        if (firstSeed < 0 || (long)firstSeed + seeds - 1 > int.MaxValue)
+        if (firstSeed is { } s && (s < 0 || (long)s + seeds - 1 > int.MaxValue))
         {
             error.WriteLine($"blorp: --first-seed expects a seed from 0 up with room for {seeds} seeds, found {firstSeed}");
             return false;
@@ -129,16 +140,17 @@ public sealed class AutoPlayer
 
     /// <summary>
     /// The autoplay command played in this process: the levels named by <paramref name="levels"/> ("A-B", "A", or
-    /// null for all) with <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>, then the summary. Exit
+    /// null for all) with <paramref name="seeds"/> seeds from <paramref name="firstSeed"/> (null: from each level's own seed), then the summary. Exit
     /// code 0 when every level played was won at least once, 1 when some was never won, 2 for bad options.
     /// </summary>
-    public static int RunCommand(AssetRegistry assets, string? levels, int firstSeed, int seeds, TextWriter output, TextWriter error, TextWriter? trace = null)
+    public static int RunCommand(AssetRegistry assets, string? levels, int? firstSeed, int seeds, int lookahead, TextWriter output, TextWriter error,
+        TextWriter? trace = null)
     {
-        var player = new AutoPlayer(assets) { Trace = trace };
-        if (!TryReadOptions(player._levels, levels, firstSeed, seeds, error, out var playable))
+        if (!TryReadOptions(LevelList(assets), levels, firstSeed, seeds, lookahead, error, out var playable))
         {
             return 2;
         }
+        var player = new AutoPlayer(assets, lookahead) { Trace = trace };
         var console = Log.ToConsole;
         Log.ToConsole = false;
         try

@@ -4,11 +4,18 @@ using Blorp.Gameplay;
 
 namespace Blorp.Core.QK;
 
-/// <summary>Stretches the backdrop over the visible board area and lays the floor along its bottom, at each level start.</summary>
+/// <summary>
+/// Stretches the backdrop over the visible board area and lays the floor along its bottom, at each level start;
+/// a boss level tints the backdrop so the player feels the change of mood before the first move.
+/// </summary>
 public sealed class GameBg : Component
 {
     public Node? backdrop;
     public SpriteRenderer? backdropRenderer;
+    /// <summary>The backdrop's colour on an ordinary level.</summary>
+    public Color levelTint = Color.White;
+    /// <summary>The backdrop's colour on a boss level: a dusk plum over the usual picture.</summary>
+    public Color bossTint = Color.FromHex("#C9A0D6");
     public Node? floor;
     public SpriteRenderer? floorRenderer;
 
@@ -31,6 +38,7 @@ public sealed class GameBg : Component
             var size = WorldSize(back);
             backdrop.LocalScale = new Vector3(GameArea.WorldWidth / size.X, GameArea.WorldHeight / size.Y, 1f);
             backdrop.WorldPosition = new Vector3(GameArea.WorldCenter, 0f);
+            backdropRenderer.Color = rules.isBossMap ? bossTint : levelTint;
             backdrop.SetActive(true);
         }
         if (floor != null && floorRenderer?.Sprite is { } strip)

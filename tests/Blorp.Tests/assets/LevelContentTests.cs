@@ -19,9 +19,9 @@ public sealed class LevelContentTests
     }
 
     [Fact]
-    public void The_list_holds_the_first_levels_and_thirty_more()
+    public void The_list_holds_sixty_levels()
     {
-        Assert.True(List.Count >= 34, $"{List.Count} levels");
+        Assert.Equal(60, List.Count);
         Assert.Equal("level0", List[0].AssetName);
         Assert.All(List, rules => Assert.False(rules.isOnBoarding, rules.AssetName));
         Assert.Equal(List.Count, List.Select(r => r.AssetName).Distinct().Count());
@@ -63,11 +63,16 @@ public sealed class LevelContentTests
     }
 
     [Fact]
-    public void Bosses_and_prizes_are_marked_through_the_list()
+    public void The_tenth_level_of_each_chapter_of_ten_is_a_boss_and_prizes_are_spread_through_the_list()
     {
-        for (var i = 10; i < List.Count; i += 10)
+        for (var i = 0; i < List.Count; i++)
         {
-            Assert.True(List[i].isBossMap, $"level {i} is a boss level");
+            Assert.True(List[i].isBossMap == (i % 10 == 9), $"level {i}: boss {List[i].isBossMap}");
+        }
+        // Every chapter has a prize on the way to its boss.
+        for (var chapter = 0; chapter < List.Count / 10; chapter++)
+        {
+            Assert.Contains(List.Skip(chapter * 10).Take(9), r => r.givesPrize);
         }
         Assert.Contains(List, r => r.givesPrize && !r.isBossMap);
         Assert.Contains(List, r => r.useFixedSeed);

@@ -71,6 +71,8 @@ public sealed partial class AutoplayTests : IDisposable
     [InlineData("--seeds", "many", "many")]
     [InlineData("--first-seed", "-1", "--first-seed")]
     [InlineData("--jobs", "0", "--jobs")]
+    [InlineData("--lookahead", "4", "--lookahead")]
+    [InlineData("--own-seed", "--first-seed=3", "not both")]
     public void Bad_options_stop_the_command_before_any_game(string option, string value, string named)
     {
         var (code, output, error) = Run("autoplay", option, value);

@@ -59,6 +59,20 @@ public sealed class BoardDecorTests : HudFixture
         Assert.True(back.SortingOrder < bg.floorRenderer.SortingOrder);
     }
 
+    [Fact]
+    public void A_boss_level_tints_the_backdrop_and_the_next_level_clears_the_tint()
+    {
+        var boss = Quiet();
+        boss.isBossMap = true;
+        Session.BeginGame(boss);
+        var back = Background.backdropRenderer!;
+        Assert.Equal(Background.bossTint, back.Color);
+        Assert.NotEqual(Color.White, back.Color);
+
+        Session.BeginGame(Quiet());
+        Assert.Equal(Color.White, back.Color);
+    }
+
     private static Vector2 Size(Sprite s) => new Vector2(s.Region.width, s.Region.height) / s.PixelsPerUnit;
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>

@@ -8,9 +8,14 @@ namespace Blorp.Gameplay;
 /// the most promising ones, and makes the move that leads to the best position; it avoids going back to a
 /// position it has already played from. It moves at once when the move forms a chain it can tap, and
 /// otherwise first waits a while for the next piece: moves are the budget, waiting costs nothing.
+/// With a deeper look-ahead it also tries a third move after the most promising second ones.
 /// </summary>
 internal sealed class AutoBot
 {
+    /// <summary>Moves looked ahead: 2 (the bot the difficulty curve is measured with) or 3.</summary>
+    public const int DefaultDepth = 2;
+    public const int MaxDepth = 3;
+
     public enum ActionKind
     {
         Wait,
@@ -31,6 +36,13 @@ internal sealed class AutoBot
     private const float RevisitPenalty = 30f;
     /// <summary>How many of the best first moves get a second move looked at.</summary>
     private const int SecondPlyBreadth = 40;
+    /// <summary>How many of the best second moves get a third move looked at, with the deeper look-ahead.</summary>
+    private const int ThirdPlyBreadth = 6;
+
+    private readonly int _depth;
+    private readonly BoardLookahead _third = new();
+    private readonly List<(GridCoord cell, GridCoord dir)> _thirdMoves = [];
+    private readonly List<(float gain, int index)> _rankedSecond = [];
 
     private readonly BoardLookahead _first = new();
     private readonly BoardLookahead _second = new();
@@ -49,6 +61,13 @@ internal sealed class AutoBot
     private bool _found;
     private bool _formsPop;
     private Action _best;
+
+    public AutoBot(int depth = DefaultDepth)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(depth, DefaultDepth);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(depth, MaxDepth);
+        _depth = depth;
+    }
 
     public void Reset()
     {
@@ -170,12 +189,14 @@ internal sealed class AutoBot
         return true;
     }
 
-    // What the best second move adds to the position the first left: a pop's bonus at a discount.
+    // What the best second move adds to the position the first left: a pop's bonus at a discount. With the
+    // deeper look-ahead, the best few second moves that pop nothing are followed by a third, discounted again.
     private float BestReply(GameBoard after)
     {
         var before = BoardLookahead.Position(after, _needs);
         BoardLookahead.ListMoves(after, _secondMoves, _seenSecond);
         var bestGain = 0f;
+        _rankedSecond.Clear();
         for (var i = 0; i < _secondMoves.Count; i++)
         {
             var (cell, dir) = _secondMoves[i];
@@ -183,6 +204,42 @@ internal sealed class AutoBot
             {
                 var gain = ((pops ? score + PopBonus : score) - before) * SecondPlyDiscount;
                 bestGain = Math.Max(bestGain, gain);
+                if (!pops)
+                {
+                    _rankedSecond.Add((gain, i));
+                }
+            }
+        }
+        if (_depth < 3)
+        {
+            return bestGain;
+        }
+        _rankedSecond.Sort(static (a, b) => b.gain.CompareTo(a.gain));
+        for (var r = 0; r < Math.Min(ThirdPlyBreadth, _rankedSecond.Count); r++)
+        {
+            var (cell, dir) = _secondMoves[_rankedSecond[r].index];
+            var second = _second.Play(after, cell, dir, _needs, out _, out _);
+            if (second != null)
+            {
+                var plan = _rankedSecond[r].gain + (ThirdReply(second) * SecondPlyDiscount);
+                bestGain = Math.Max(bestGain, plan);
+            }
+        }
+        return bestGain;
+    }
+
+    // The best third move's gain over the position the second left.
+    private float ThirdReply(GameBoard after)
+    {
+        var before = BoardLookahead.Position(after, _needs);
+        BoardLookahead.ListMoves(after, _thirdMoves, _seenSecond);
+        var bestGain = 0f;
+        for (var i = 0; i < _thirdMoves.Count; i++)
+        {
+            var (cell, dir) = _thirdMoves[i];
+            if (_third.Play(after, cell, dir, _needs, out var score, out var pops) != null)
+            {
+                bestGain = Math.Max(bestGain, ((pops ? score + PopBonus : score) - before) * SecondPlyDiscount);
             }
         }
         return bestGain;

@@ -19,9 +19,14 @@ internal sealed class AutoGame
     private const float WaitSeconds = 0.25f;
 
     private readonly AssetRegistry _assets;
-    private readonly AutoBot _bot = new();
+    private readonly AutoBot _bot;
 
-    public AutoGame(AssetRegistry assets) => _assets = assets;
+    /// <param name="depth">Moves the bot looks ahead (<see cref="AutoBot.DefaultDepth"/> or more).</param>
+    public AutoGame(AssetRegistry assets, int depth = AutoBot.DefaultDepth)
+    {
+        _assets = assets;
+        _bot = new AutoBot(depth);
+    }
 
     /// <summary>Where a line per game goes (seed, outcome, moves, taps, time), or null.</summary>
     public TextWriter? trace;
