@@ -49,7 +49,8 @@ public sealed class CommandTests : IDisposable
         using var json = JsonDocument.Parse(first.output);
         var board = json.RootElement;
         Assert.Equal((1, 8, 8, 15), (board.GetProperty("seed").GetInt32(), board.GetProperty("width").GetInt32(), board.GetProperty("height").GetInt32(), board.GetProperty("moves").GetInt32()));
-        Assert.Equal(20, board.GetProperty("pieces").GetArrayLength());
+        // Its six starting pieces, two blockers and ten more.
+        Assert.Equal(18, board.GetProperty("pieces").GetArrayLength());
         Assert.Equal(42, board.GetProperty("bank").GetArrayLength());
         Assert.Equal([(1, 6), (2, 6)], board.GetProperty("goals").EnumerateArray().Select(g => (g.GetProperty("id").GetInt32(), g.GetProperty("count").GetInt32())));
         Assert.Single(first.output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
