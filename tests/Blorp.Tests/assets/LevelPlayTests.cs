@@ -31,7 +31,8 @@ public sealed class LevelPlayTests : IDisposable
         var root = new RootCommand { AutoplayCommand.Create(() => new AutoplayJobs("dotnet", [Path.Combine(AppContext.BaseDirectory, "blorp.dll")])) };
         var output = new StringWriter();
         var error = new StringWriter();
-        var jobs = Math.Clamp(Environment.ProcessorCount, 1, 6).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A share of the machine, so that tests that time a real window beside this one keep their pace.
+        var jobs = Math.Clamp(Environment.ProcessorCount / 3, 1, 4).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var code = root.Parse(["autoplay", "--own-seed", "--seeds", "1", "--jobs", jobs])
             .Invoke(new InvocationConfiguration { Output = output, Error = error });
