@@ -35,6 +35,9 @@ public sealed class LevelContentTests
         var name = rules.AssetName;
         var data = TestAssets.Registry.Find<MasterManager>()!._gameData!;
 
+        // Within the limits the loader holds every level file to, and within the shipped levels' own tighter ones.
+        rules.Validate();
+
         Assert.InRange(rules.gridSize.x, 6, 9);
         Assert.InRange(rules.gridSize.y, 6, 10);
         Assert.True(rules.moveCount > 0, name);
