@@ -130,6 +130,8 @@ public sealed class ReplayViewer : Component
         _introTapped = false;
         _firstTouch = FirstTouch(game.log);
         Time.TimeScale = Speed;
+        // A booster armed in the level before must not land on the watched board.
+        gameplayUI?.CloseBoosterMenu();
         session!.BeginReplay(MasterManager.Levels.GetLevel(game.level), game.log);
         session.LockBoard(true);
         gameplayUI?.Open();

@@ -89,11 +89,11 @@ public sealed class GameplayUI : Component
 
     public void Close() => canvas?.SetActive(false);
 
-    /// <summary>Arms placement of a booster the player owns at least one of.</summary>
+    /// <summary>Arms placement of a booster the player owns at least one of (never in a game watched again, which only the log moves).</summary>
     public void PlaceBooster(Booster booster)
     {
         var session = GameSession.instance;
-        if (session == null || SaveSystem.instance == null || SaveSystem.instance.GetBoosterCount(booster) <= 0)
+        if (session == null || session.IsReplayLevel || SaveSystem.instance == null || SaveSystem.instance.GetBoosterCount(booster) <= 0)
         {
             return;
         }

@@ -80,6 +80,8 @@ public sealed class WatchFlowTests : FlowFixture
         Assert.False(Map.open);
         Assert.True(Session.IsReplayLevel);
         Assert.True(Session.boardLocked);
+        GameplayUI.instance!.PlaceBooster(Booster.Bomb);
+        Assert.False(Session.placeBooster);
 
         Assert.True(Host.RunUntil(() => Session.inCompleteSequence, maxFrames: 60 * 20));
         Assert.Equal(won, Pieces());
