@@ -16,6 +16,11 @@ public static class AppAssets
         var registry = new AssetRegistry(root ?? AssetRegistry.LocateRoot());
         RegisterKinds(registry);
         registry.LoadAll();
+        // An emptied or half-copied folder loads without a single bad file; say so before a scene needs it.
+        if (registry.Find<MasterManager>() == null)
+        {
+            throw new AssetLoadException(Path.Combine(registry.Root, "data", "master"), "$", "the game's master settings: the assets folder is incomplete");
+        }
         return registry;
     }
 

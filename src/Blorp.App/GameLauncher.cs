@@ -21,7 +21,7 @@ public static class GameLauncher
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
-        catch (Exception e) when (e is AssetLoadException or BadArgumentException)
+        catch (Exception e) when (e is AssetLoadException or BadArgumentException or DirectoryNotFoundException)
         {
             return BlorpCommandLine.Fail(e.Message);
         }
@@ -34,7 +34,7 @@ public static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost(seed: options.Seed);
-        Setup(host.Runtime, options);
+        Setup(host.Runtime, options, SettingsFile.Load());
         host.Step(options.Frames > 0 ? options.Frames : DefaultHeadlessFrames);
         Closing(host.Runtime);
         Log.Info($"headless run ended after {host.Runtime.Clock.FrameCount} frames");
@@ -43,6 +43,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options)
     {
+        // Read before the window opens: it opens where the player left it, fullscreen if it was.
+        var settings = SettingsFile.Load();
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
             new WindowHostOptions
@@ -50,6 +52,8 @@ public static class GameLauncher
                 Title = ProgramIdentity.Title,
                 NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
                 Background = ProgramIdentity.Background,
+                Placement = options.WindowSize == null ? settings.window : null,
+                Fullscreen = settings.fullscreen,
                 Width = options.WindowSize?.width ?? 0,
                 Height = options.WindowSize?.height ?? 0,
                 FrameCap = !options.Uncapped,
@@ -66,17 +70,20 @@ public static class GameLauncher
                 {
                     runtime.SeedRandom(options.Seed);
                 }
-                Setup(runtime, options);
+                Setup(runtime, options, settings);
             });
     }
 
     /// <summary>Loads every asset, then opens the first scene.</summary>
-    internal static void Setup(Runtime runtime, LaunchOptions options)
+    internal static void Setup(Runtime runtime, LaunchOptions options, PlayerSettings settings)
     {
         GameStatics.Reset();
+        PlayerSettings.Current = settings;
         // Loading speaks to the log file only: a bad argument found after it is then the one line on the console.
         runtime.Assets = Commands.HeadlessLevel.LoadAssets();
         OpenFirstScene(runtime, options);
+        SettingsApplier.Attach(runtime);
+        new Node("FocusPause") { SurvivesSceneLoad = true }.AddComponent<FocusPause>();
     }
 
     /// <summary>Registers the scenes and opens the first: the splash, a level for a designer, or the sample.</summary>
@@ -122,8 +129,9 @@ public static class GameLauncher
     /// <summary>The end of a run (the window closed or the frames ran out): what must outlive it is kept.</summary>
     private static void Closing(Runtime runtime)
     {
-        _ = runtime;
         // Boosters used and stars earned since the last completed level would be lost otherwise.
         SaveSystem.SaveOnQuit();
+        SettingsApplier.RecordWindow(PlayerSettings.Current, runtime.Window);
+        SettingsFile.Save(PlayerSettings.Current);
     }
 }

@@ -11,6 +11,8 @@ public sealed class AudioMixerGroup : INamedAsset, IValidatedAsset
 
     public string name = "";
     public float volume = 1f;
+    /// <summary>The player's own volume for the group (a setting), on top of the authored <see cref="volume"/>.</summary>
+    public float playerVolume = 1f;
     public AudioMixerGroup? parent;
 
     public string AssetName
@@ -34,7 +36,7 @@ public sealed class AudioMixerGroup : INamedAsset, IValidatedAsset
             var g = this;
             for (var depth = 0; g != null && depth < MaxDepth; depth++)
             {
-                v *= Math.Clamp(g.volume, 0f, 1f);
+                v *= Math.Clamp(g.volume, 0f, 1f) * Math.Clamp(g.playerVolume, 0f, 1f);
                 g = g.parent;
             }
             return v;

@@ -13,6 +13,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly Runtime _runtime;
     private readonly List<AudioSource> _sources = [];
     private readonly List<PlayedSound> _played = [];
+    private readonly List<AudioSource> _heldByPause = [];
     private long _serial;
 
     internal AudioSystem(Runtime runtime, IAudioDevice device)
@@ -34,6 +35,33 @@ public sealed class AudioSystem : IFrameSystem
     FramePhase IFrameSystem.Phase => FramePhase.AfterLateUpdate;
 
     public void ClearPlayed() => _played.Clear();
+
+    /// <summary>Holds every source that is sounding now (a pause); sources played afterwards sound as usual.</summary>
+    public void PauseAll()
+    {
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            var source = _sources[i];
+            if (source.IsPlaying)
+            {
+                source.Pause();
+                _heldByPause.Add(source);
+            }
+        }
+    }
+
+    /// <summary>Lets the sources held by <see cref="PauseAll"/> go on from where they were.</summary>
+    public void ResumeAll()
+    {
+        for (var i = 0; i < _heldByPause.Count; i++)
+        {
+            if (!_heldByPause[i].IsDestroyed)
+            {
+                _heldByPause[i].UnPause();
+            }
+        }
+        _heldByPause.Clear();
+    }
 
     void IFrameSystem.Tick(Runtime runtime) => Device.Pump(Mixer, runtime.Clock.UnscaledDeltaTime);
 

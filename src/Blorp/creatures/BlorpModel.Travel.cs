@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
@@ -11,6 +12,9 @@ public sealed partial class BlorpModel
     /// <summary>Length of one leg of a push path, and the stop after it.</summary>
     private const float PathLegTime = 0.05f;
     private const float PathStopTime = 0.025f;
+
+    /// <summary>The share of the overshoot left when the player asked for reduced motion.</summary>
+    private const float ReducedOvershoot = 0.3f;
 
     /// <summary>Starts the travel as the moving sequence, stopping whatever moved the creature before.</summary>
     public void Move() => StartMovingRoutine(MoveToDestination());
@@ -37,7 +41,7 @@ public sealed partial class BlorpModel
         var to = endPoint;
         var collides = GameSession.GameBoard.GetPieceAtCoords(destination + aimingDir, out _);
         var overshootSettings = collides ? settings.overshootWithCollider : settings.overshootNoCollider;
-        var overShootAmount = overshootSettings.overshootAmount;
+        var overShootAmount = overshootSettings.overshootAmount * (PlayerSettings.Current.reducedMotion ? ReducedOvershoot : 1f);
         var overshootPos = to + (aim * overShootAmount);
         // Pieces selected together leave one after another.
         yield return Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));

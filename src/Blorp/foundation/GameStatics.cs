@@ -21,6 +21,8 @@ public static class GameStatics
         CanvasHelper.Init();
         TransitionUI.Init();
         SaveManager.Init();
+        PlayerSettings.Init();
+        GamePause.Init();
 
         // Singletons published by the components of an earlier run.
         GameSession.instance = null;

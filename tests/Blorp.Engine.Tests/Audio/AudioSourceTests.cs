@@ -57,7 +57,8 @@ public sealed class AudioSourceTests : IDisposable
     {
         // A ramp: sample i is i / 1000, so the mixed value shows where in the clip the voice is.
         var ramp = _device.Clip("ramp", 1000, i => i / 1000f);
-        var master = new AudioMixerGroup { name = "Master", volume = 0.8f };
+        // The player's volume setting on a group multiplies with the authored one.
+        var master = new AudioMixerGroup { name = "Master", volume = 0.8f, playerVolume = 0.5f };
         var effects = new AudioMixerGroup { name = "Effects", volume = 0.5f, parent = master };
         var source = Source();
         source.clip = ramp;
@@ -68,7 +69,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         _host.Step(20);
 
-        const float Gain = 0.5f * 0.5f * 0.8f;
+        const float Gain = 0.5f * 0.5f * 0.8f * 0.5f;
         for (var k = 0; k < 200; k += 37)
         {
             Assert.Equal(k * pitch / 1000f * Gain, _device.Output[k], 4);
@@ -98,6 +99,35 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(2, played.Count);
         Assert.Equal(new PlayedSound("tune", 0.03f, 1.5f, 0.6f, true, false, "MusicLayer", "Music"), played[0] with { time = MathF.Round(played[0].time, 4) });
         Assert.Equal(new PlayedSound("tune", 0.03f, 1.5f, 0.3f, false, true, "MusicLayer", "Music"), played[1] with { time = MathF.Round(played[1].time, 4) });
+    }
+
+    [Fact]
+    public void Pause_all_holds_what_sounds_lets_later_plays_sound_and_resume_all_goes_on()
+    {
+        _host.Runtime.InstallAudio(new SilentAudioDevice());
+        var clip = new AudioClip("one second", new float[44100], 44100);
+        var music = Source("Music");
+        music.clip = clip;
+        music.Play();
+        var alreadyPaused = Source("Paused");
+        alreadyPaused.clip = clip;
+        alreadyPaused.Play();
+        alreadyPaused.Pause();
+        _host.RunFor(0.3f);
+
+        _host.Runtime.Audio.PauseAll();
+        var click = Source("Click");
+        click.clip = clip;
+        click.Play();
+        _host.RunFor(0.5f);
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0.3f, music.Position, 2);
+        Assert.True(click.IsPlaying);
+
+        _host.Runtime.Audio.ResumeAll();
+        _host.Step();
+        Assert.True(music.IsPlaying);
+        Assert.False(alreadyPaused.IsPlaying);
     }
 
     [Fact]
