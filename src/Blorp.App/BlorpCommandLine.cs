@@ -15,6 +15,7 @@ public static class BlorpCommandLine
     public static readonly Option<bool> Sample = new("--sample") { Description = "Open the engine's sample scene instead of the game." };
     public static readonly Option<int> Seed = WholeNumberOption.Create("--seed", "Seed the unseeded random source (headless runs are then reproducible).", min: int.MinValue);
     public static readonly Option<bool> Debug = new("--debug") { Description = "Turn on the debug keys, and the debug menu on F1." };
+    public static readonly Option<bool> AutoPlay = new("--auto-play") { Description = "With --debug: start the save over and let the bot complete levels from the map on its own." };
     public static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size, as WIDTHxHEIGHT (default: the largest 9:16 size the monitor holds)." };
     public static readonly Option<bool> Uncapped = new("--uncapped") { Description = "Do not hold the frame rate to the monitor's (for measuring)." };
     public static readonly Option<int?> Level = WholeNumberOption.Optional("--level", "Open the main scene on this level of the list (0 is the first).", min: 0);
@@ -24,10 +25,12 @@ public static class BlorpCommandLine
         ProgramIdentity.NameDataFolder();
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
-            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, WindowSize, Uncapped, WindowShot,
+            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, AutoPlay, WindowSize, Uncapped, WindowShot,
         };
         // Every bad argument, an unknown command included, ends with one line on standard error and exit code 2.
-        root.Action = new CommandAction(result => ParseWindowSize(result.GetValue(WindowSize), out var size) is { } error ? Fail(error) : GameLauncher.Run(new LaunchOptions
+        root.Action = new CommandAction(result => ParseWindowSize(result.GetValue(WindowSize), out var size) is { } error ? Fail(error)
+            : result.GetValue(AutoPlay) && !result.GetValue(Debug) ? Fail("--auto-play needs --debug (it starts the save over)")
+            : GameLauncher.Run(new LaunchOptions
         {
             WindowSize = size,
             Uncapped = result.GetValue(Uncapped),
@@ -40,6 +43,7 @@ public static class BlorpCommandLine
             Seed = result.GetValue(Seed),
             Level = result.GetValue(Level),
             Debug = result.GetValue(Debug),
+            AutoPlay = result.GetValue(AutoPlay),
         }));
         foreach (var command in Commands())
         {

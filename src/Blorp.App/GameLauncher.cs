@@ -93,6 +93,7 @@ public static class GameLauncher
         SplashSceneTree.Register(runtime.Scenes);
         GameplayScene.Register(runtime.Scenes);
         GameTests.debugTools = options.Debug;
+        GameTests.autoPlay = options.Debug && options.AutoPlay;
         if (options.Sample)
         {
             runtime.Scenes.LoadNow(SampleScene.Name);

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public int? Level { get; init; }
     /// <summary>Turn on the debug keys and the debug menu (F1).</summary>
     public bool Debug { get; init; }
+    /// <summary>With the debug tools: the bot starts the save over and completes levels from the map.</summary>
+    public bool AutoPlay { get; init; }
     /// <summary>A checked kept game to watch instead of the player's flow.</summary>
     public Gameplay.ReplayFile? Watch { get; init; }
     /// <summary>The window's size in screen units instead of the one fitted to the monitor.</summary>

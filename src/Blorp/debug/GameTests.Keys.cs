@@ -13,6 +13,12 @@ public sealed partial class GameTests
     /// </summary>
     public static bool debugTools;
 
+    /// <summary>
+    /// Whether a debug launch runs the auto-play. It starts the save over, so it is asked for on its
+    /// own, never implied by the debug keys.
+    /// </summary>
+    public static bool autoPlay;
+
     private static readonly Wait LoseStep = Wait.Seconds(0.1f);
 
     // The level the keys act on, or none before the first level starts.

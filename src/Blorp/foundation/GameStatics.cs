@@ -37,6 +37,7 @@ public static class GameStatics
         ReplayViewer.instance = null;
 
         GameTests.debugTools = false;
+        GameTests.autoPlay = false;
         RNG.Reset();
         MasterManager.Use(null);
     }

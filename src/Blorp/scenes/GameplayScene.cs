@@ -43,10 +43,15 @@ public static class GameplayScene
         }
         new Node("GameTests").AddComponent<GameTests>(t =>
         {
-            // A player's game has every debug flag off; a debug launch keeps the developer's settings.
+            // A player's game has every debug flag off; a debug launch keeps the developer's settings,
+            // but the auto-play, which starts the save over, runs only when asked for.
             if (!GameTests.debugTools)
             {
                 t.UseReleaseSettings();
+            }
+            else
+            {
+                t.testCompleting = GameTests.autoPlay;
             }
         });
         var area = new Node("GameArea").AddComponent<GameArea>(a => a.gridOffset = 0.25f);

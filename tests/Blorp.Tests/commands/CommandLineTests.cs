@@ -38,6 +38,7 @@ public sealed class CommandLineTests : IDisposable
         { "--level 99999", ["--headless", "--level", "99999"] },
         { "--level 99999", ["board", "--level", "99999"] },
         { "--level 99999", ["replay", "--level", "99999", "--log", "LOG"] },
+        { "--auto-play needs --debug", ["--headless", "--auto-play"] },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ using Blorp.Tests.Session;
 
 namespace Blorp.Tests.Debug;
 
-/// <summary>A debug launch with the developer's settings, whose auto-play runs through the map on its own.</summary>
+/// <summary>A debug launch that asks for the auto-play, which runs through the map on its own.</summary>
 public sealed class AutoPlayTests : IDisposable
 {
     private readonly string _dataDir;
@@ -20,6 +20,7 @@ public sealed class AutoPlayTests : IDisposable
         Log.ToConsole = false;
         GameStatics.Reset();
         GameTests.debugTools = true;
+        GameTests.autoPlay = true;
         _host = new HeadlessHost();
         _host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(_host.Runtime.Scenes);
@@ -32,6 +33,22 @@ public sealed class AutoPlayTests : IDisposable
         TestAssets.ResetSettings();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void A_debug_launch_that_does_not_ask_for_the_auto_play_keeps_the_players_save()
+    {
+        GameTests.autoPlay = false;
+        Directory.CreateDirectory(SaveManager.GetDirectoryPath());
+        SaveManager.Save(new PlayerSaveData { levelNum = 7, doneOnBoarding = true });
+        _host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+
+        _host.RunFor(5f);
+
+        Assert.False(GameTests.instance!.testCompleting);
+        Assert.Equal(0, GameTests.instance.autoPlayed);
+        Assert.Equal(7, SaveSystem.Data.levelNum);
+        Assert.Equal(7, SaveManager.Load()!.levelNum);
     }
 
     [Fact]
