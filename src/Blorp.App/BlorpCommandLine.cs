@@ -28,9 +28,26 @@ public static class BlorpCommandLine
             Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, AutoPlay, WindowSize, Uncapped, WindowShot,
         };
         // Every bad argument, an unknown command included, ends with one line on standard error and exit code 2.
-        root.Action = new CommandAction(result => ParseWindowSize(result.GetValue(WindowSize), out var size) is { } error ? Fail(error)
-            : result.GetValue(AutoPlay) && !result.GetValue(Debug) ? Fail("--auto-play needs --debug (it starts the save over)")
-            : GameLauncher.Run(new LaunchOptions
+        root.Action = new CommandAction(Launch);
+        foreach (var command in Commands())
+        {
+            root.Subcommands.Add(command);
+        }
+        return root;
+    }
+
+    // The root command: the game itself, once its options are known to be sound.
+    private static int Launch(ParseResult result)
+    {
+        if (ParseWindowSize(result.GetValue(WindowSize), out var size) is { } error)
+        {
+            return Fail(error);
+        }
+        if (result.GetValue(AutoPlay) && !result.GetValue(Debug))
+        {
+            return Fail("--auto-play needs --debug (it starts the save over)");
+        }
+        return GameLauncher.Run(new LaunchOptions
         {
             WindowSize = size,
             Uncapped = result.GetValue(Uncapped),
@@ -44,12 +61,7 @@ public static class BlorpCommandLine
             Level = result.GetValue(Level),
             Debug = result.GetValue(Debug),
             AutoPlay = result.GetValue(AutoPlay),
-        }));
-        foreach (var command in Commands())
-        {
-            root.Subcommands.Add(command);
-        }
-        return root;
+        });
     }
 
     private static IEnumerable<Command> Commands()
