@@ -12,6 +12,13 @@ if (args.Length > 0 && args[0] == "frames")
     Blorp.Bench.Frames.WindowFrameBench.Run(Console.Out);
     return 0;
 }
+if (args.Length > 0 && args[0] == "start-scaling")
+{
+    var views = args.Contains("views");
+    int[] sides = [.. args[1..].Where(a => a != "views").Select(int.Parse)];
+    Blorp.Bench.Rules.StartScalingBench.Run(Console.Out, sides.Length > 0 ? sides : [16, 32, 64, 128], views);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "soak")
 {
     return Blorp.Bench.Soak.SoakRun.Run(args[1..], Console.Out);

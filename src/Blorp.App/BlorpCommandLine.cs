@@ -72,6 +72,7 @@ public static class BlorpCommandLine
         yield return SoundsCommand.Create();
         yield return AutoplayCommand.Create();
         yield return GalleryCommand.Create();
+        yield return SaveLoopCommand.Create();
     }
 
     /// <summary>Prints one line to standard error and returns the exit code for bad input.</summary>
