@@ -54,6 +54,7 @@ public static class GameLauncher
                 Background = ProgramIdentity.Background,
                 Placement = options.WindowSize == null ? settings.window : null,
                 Fullscreen = settings.fullscreen,
+                IconPath = WindowIcon(),
                 Width = options.WindowSize?.width ?? 0,
                 Height = options.WindowSize?.height ?? 0,
                 FrameCap = !options.Uncapped,
@@ -72,6 +73,20 @@ public static class GameLauncher
                 }
                 Setup(runtime, options, settings);
             });
+    }
+
+    // The red blorp's face; without an assets folder the setup says so, and the window has no icon.
+    private static string? WindowIcon()
+    {
+        try
+        {
+            var icon = Path.Combine(AssetRegistry.LocateRoot(), "sprites", "creatures", "blorp1", "icon.svg");
+            return File.Exists(icon) ? icon : null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Loads every asset, then opens the first scene.</summary>

@@ -50,6 +50,10 @@ public static class WindowHost
         RaylibLog.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        if (options.IconPath != null)
+        {
+            SetIcon(options.IconPath);
+        }
         // Placed while still hidden, so the player never sees the window jump.
         WindowPlacer.Place(options);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -65,6 +69,23 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // The icon drawn from its SVG at the size desktops show in a title bar and a task switcher.
+    private static unsafe void SetIcon(string svgPath)
+    {
+        const int Size = 64;
+        using var rasterizer = new SvgRasterizer();
+        var pixels = rasterizer.Rasterize(svgPath, Size, Size);
+        if (pixels == null)
+        {
+            return;
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>One run of the window: the runtime, the textures and fonts it loaded, and the frame loop.</summary>

@@ -10,6 +10,9 @@ public sealed class WindowHostOptions
     /// <summary>Where the window was last time; used when it still fits one of the monitors.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>An SVG drawn as the window's icon; null keeps the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Start in borderless fullscreen.</summary>
     public bool Fullscreen { get; init; }
 

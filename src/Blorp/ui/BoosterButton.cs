@@ -7,11 +7,15 @@ namespace Blorp.Core.QK;
 
 /// <summary>
 /// One booster of the bar: shows the stock of its booster, shrinks while held, and on release arms
-/// the booster's placement when at least one is owned; with none left it only plays its refusal.
+/// the booster's placement when at least one is owned. With none left it looks empty (greyed, with its
+/// 0) and a press plays its refusal and says, for a moment, that there are none left.
 /// </summary>
 public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHandler
 {
     public const float PressedScale = 0.9f;
+    public const string NoneLeftText = "None left";
+    public const float HintSeconds = 1.5f;
+    public static readonly Color EmptyTint = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     public Booster myBooster;
     public UiImage? myImage;
@@ -25,8 +29,11 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
     public AudioClip? notEnough;
     /// <summary>The resting scale.</summary>
     public float scale = 1f;
+    /// <summary>The short line above the button that says why an empty booster does nothing.</summary>
+    public UiText? hintText;
 
     private SaveSystem? _save;
+    private Sequence? _hint;
 
     // The stock is read from the save at every step, never kept here.
     private static int Stock(Booster booster) => SaveSystem.instance?.GetBoosterCount(booster) ?? 0;
@@ -35,6 +42,17 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
 
     protected override void Start()
     {
+        if (hintText == null)
+        {
+            var rect = Ui.CreateRect(Node, "Hint", new Vector2(0.5f, 1f), new Vector2(0, 50), new Vector2(360, 64));
+            hintText = rect.Node.AddComponent<UiText>(t =>
+            {
+                t.FontSize = 40;
+                t.Color = Color.FromHex("#3A3340");
+                t.RaycastTarget = false;
+                t.Visible = false;
+            });
+        }
         _save = SaveSystem.instance;
         if (_save != null)
         {
@@ -57,9 +75,14 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
 
     public void OnBoosterAmountUpdated()
     {
+        var stock = Stock(myBooster);
         if (countText != null)
         {
-            countText.Text = Stock(myBooster).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            countText.Text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (myImage != null)
+        {
+            myImage.Color = stock > 0 ? Color.White : EmptyTint;
         }
     }
 
@@ -87,6 +110,20 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
             Play(buttonUp);
             GameplayUI.instance?.PlaceBooster(myBooster);
         }
+        else if (hintText != null)
+        {
+            // A second press starts the line's time again.
+            StopSequence(_hint);
+            _hint = StartSequence(ShowHint());
+        }
+    }
+
+    private IEnumerator<Wait> ShowHint()
+    {
+        hintText!.Text = NoneLeftText;
+        hintText.Visible = true;
+        yield return Wait.UnscaledSeconds(HintSeconds);
+        hintText.Visible = false;
     }
 
     private Sprite? IconFor(Booster booster) => booster switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorp.Core.Save;
 using Blorp.Engine;
 
 namespace Blorp.Core.QK;
@@ -106,13 +107,21 @@ public sealed class TransitionUI : Component
         transitionWorking = false;
     }
 
-    /// <summary>Puts the clouds where they are at a share of the way from parted (0) to covering (1).</summary>
+    /// <summary>
+    /// Puts the clouds where they are at a share of the way from parted (0) to covering (1). With
+    /// reduced motion the clouds do not travel: they stay in their covering places and fade in and out.
+    /// </summary>
     public void Place(float t)
     {
+        var fade = PlayerSettings.Current.reducedMotion;
         var count = Math.Min(clouds.Count, Math.Min(startPositions.Count, endPositions.Count));
         for (var i = 0; i < count; i++)
         {
-            clouds[i].AnchoredPosition = endPositions[i] + ((startPositions[i] - endPositions[i]) * t);
+            clouds[i].AnchoredPosition = fade ? startPositions[i] : endPositions[i] + ((startPositions[i] - endPositions[i]) * t);
+            if (clouds[i].Node.GetComponent<UiImage>() is { } image)
+            {
+                image.Color = image.Color.WithAlpha(fade ? t : 1f);
+            }
         }
         SetBlockerShare(t);
     }

@@ -66,12 +66,15 @@ public sealed class BoosterBarTests : HudFixture
     }
 
     [Fact]
-    public void A_press_with_none_left_shrinks_and_refuses_without_arming()
+    public void A_press_with_none_left_shrinks_and_refuses_without_arming_and_the_empty_button_says_why()
     {
         StartLevel();
+        Assert.Equal(Color.White, ButtonOf(Booster.Star).myImage!.Color);
         Save.IncrementBooster(Booster.Star, -1);
         var button = ButtonOf(Booster.Star);
         Assert.Equal("0", button.countText!.Text);
+        Assert.Equal(BoosterButton.EmptyTint, button.myImage!.Color);
+        Assert.False(button.hintText!.Visible);
         var heard = Host.Runtime.Audio.Played.Count;
 
         Host.TouchDown(On(button));
@@ -87,6 +90,10 @@ public sealed class BoosterBarTests : HudFixture
         Assert.DoesNotContain(button.buttonUp!.name, played);
         Assert.False(Session.placeBooster);
         Assert.False(Cover.ActiveInHierarchy);
+        Assert.True(button.hintText.Visible);
+        Assert.Equal(BoosterButton.NoneLeftText, button.hintText.Text);
+        Host.RunFor(BoosterButton.HintSeconds + 0.1f);
+        Assert.False(button.hintText.Visible);
         Tap(2, 0);
         Assert.False(Board.GetPieceAtCoords(2, 0, out _));
         Assert.Equal(0, Save.GetBoosterCount(Booster.Star));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorp.Core.QK;
+using Blorp.Core.Save;
 using Blorp.Engine;
 
 namespace Blorp.Tests.UI;
@@ -80,5 +81,24 @@ public sealed class TransitionTests : IDisposable
         Assert.True(Parted());
         Assert.False(_clouds.blocker!.Visible);
         Assert.False(Ui.IsPointerOver(Middle));
+    }
+
+    [Theory]
+    // Reduced motion: the clouds stay where they cover the screen and fade; otherwise they travel, opaque.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_reduced_motion_the_clouds_fade_in_place_instead_of_moving(bool reduced)
+    {
+        PlayerSettings.Current.reducedMotion = reduced;
+
+        _clouds.Place(0.5f);
+
+        for (var i = 0; i < _clouds.clouds.Count; i++)
+        {
+            var cloud = _clouds.clouds[i];
+            var expected = reduced ? _clouds.startPositions[i] : (_clouds.startPositions[i] + _clouds.endPositions[i]) / 2;
+            Assert.True(Vector2.Distance(expected, cloud.AnchoredPosition) < 0.01f, $"cloud {i} is at {cloud.AnchoredPosition}, not {expected}");
+            Assert.Equal(reduced ? 0.5f : 1f, cloud.Node.GetComponent<UiImage>()!.Color.a, 3);
+        }
     }
 }
