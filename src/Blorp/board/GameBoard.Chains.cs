@@ -107,12 +107,16 @@ public sealed partial class GameBoard
     private void Resolve(PassScratch s)
     {
         var settings = Settings;
-        UpdateLinks();
-        for (var i = 0; i < pieces.Count; i++)
+        // Links and chain sizes read every cell and move nothing.
+        using (Indexed())
         {
-            pieces[i].numInChain = -1;
+            UpdateLinks();
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                pieces[i].numInChain = -1;
+            }
+            UpdateChainValues(s);
         }
-        UpdateChainValues(s);
         for (var i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -365,6 +369,7 @@ public sealed partial class GameBoard
     {
         var visited = new bool[cells.Length];
         var chains = new List<List<GridCoord>>();
+        using var indexed = Indexed();
         for (var i = 0; i < cells.Length; i++)
         {
             if (visited[i] || !GetPieceAtCoords(IndexToCoord(i), out var first))

@@ -161,6 +161,10 @@ public sealed partial class GameBoard
     {
         if (InBounds(CoordToIndex(x, y)))
         {
+            if (_byCellValid)
+            {
+                return FindIndexed(x, y, out piece);
+            }
             for (var i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];
@@ -176,6 +180,63 @@ public sealed partial class GameBoard
     }
 
     public bool GetPieceAtCoords(GridCoord c, out GamePiece piece) => GetPieceAtCoords(c.x, c.y, out piece);
+
+    /// <summary>
+    /// Finds pieces by cell in one step until the scope ends, instead of searching the list: for reads that
+    /// ask about every cell (a resolution pass, the nice placements). No piece may move or leave meanwhile.
+    /// </summary>
+    public IndexedScope Indexed()
+    {
+        _byCell ??= new GamePiece?[cells.Length];
+        Array.Clear(_byCell);
+        _offGrid.Clear();
+        // From the end, so that where two pieces share a cell the first in the list wins, as in the search.
+        for (var i = pieces.Count - 1; i >= 0; i--)
+        {
+            var p = pieces[i];
+            if (InBounds(p.coords))
+            {
+                _byCell[CoordToIndex(p.coords)] = p;
+            }
+            else
+            {
+                _offGrid.Add(p);
+            }
+        }
+        _byCellValid = true;
+        return new IndexedScope(this);
+    }
+
+    /// <summary>Ends the one-step lookups of <see cref="Indexed"/>.</summary>
+    public readonly struct IndexedScope(GameBoard board) : IDisposable
+    {
+        public void Dispose() => board._byCellValid = false;
+    }
+
+    private GamePiece?[]? _byCell;
+    // Pieces outside the grid, last in the list first; a wrapped index can still ask for their coords.
+    private readonly List<GamePiece> _offGrid = [];
+    private bool _byCellValid;
+
+    private bool FindIndexed(int x, int y, out GamePiece piece)
+    {
+        if (InBounds(x, y))
+        {
+            var p = _byCell![CoordToIndex(x, y)];
+            piece = p!;
+            return p != null;
+        }
+        for (var i = _offGrid.Count - 1; i >= 0; i--)
+        {
+            if (_offGrid[i].coords.x == x && _offGrid[i].coords.y == y)
+            {
+                piece = _offGrid[i];
+                return true;
+            }
+        }
+        piece = null!;
+        return false;
+    }
 
     /// <summary>True when a piece of <paramref name="value"/> stands there; the out piece is whatever stands there.</summary>
     public bool GetPieceAtCoords(int x, int y, int value, out GamePiece piece) =>

@@ -213,6 +213,7 @@ public sealed partial class GameSession
     {
         list = [];
         var size = gameRules.gridSize;
+        using var indexed = gameBoard.Indexed();
         for (var x = 0; x < size.x; x++)
         {
             for (var y = 0; y < size.y; y++)
