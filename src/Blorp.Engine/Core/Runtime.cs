@@ -2,14 +2,19 @@ namespace Blorp.Engine;
 
 /// <summary>
 /// The engine's frame loop and its state. One thread; each <see cref="Step"/> runs, in order:
-/// 1. input: the host has fed the devices' state; key actions whose state changed notify;
+/// 1. input: the host has fed the devices' state; key actions whose state changed notify, then the
+///    pointer is delivered to the interface (presses, releases and clicks on canvases: <see cref="UiPointerSystem"/>);
 /// 2. "started" calls for components created since the last frame;
-/// 3. the per-frame update of every enabled component, in creation order;
+/// 3. the per-frame update of every enabled component, in creation order (particle effects simulate here);
 /// 4. sequences resume, in the order they were started;
-/// 5. engine systems that follow the sequences (animation sampling, particles, sound);
-/// 6. the after-updates call of every enabled component;
-/// 7. objects destroyed during the frame go, with their sequences; a requested scene load happens.
+/// 5. animation sampling: every animator writes its curves and fires its clip events (<see cref="AnimationSystem"/>);
+/// 6. the after-updates call of every enabled component, which sees the animated pose;
+/// 7. row layouts place their children (<see cref="UiLayoutSystem"/>), then the frame's sound is mixed
+///    and handed to the device (<see cref="AudioSystem"/>);
+/// 8. timed destroys fall due, objects destroyed during the frame go with their sequences, a requested
+///    scene load happens, and the input's per-frame edges are cleared.
 /// Drawing (the world through the camera, then the canvases) is the host's, after the step.
+/// A sound starts the moment a component plays it; step 7 only decides when its samples go out.
 /// </summary>
 public sealed partial class Runtime
 {
