@@ -1,13 +1,20 @@
 using BenchmarkDotNet.Running;
 using Blorp.Bench.Engine;
 
-// `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot);
+// `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot),
+// `frames board` only the 16 x 16 board's;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
+if (args.Length > 1 && args[0] == "frames" && args[1] == "board")
+{
+    Blorp.Bench.Frames.BoardFrameBench.Run(Console.Out);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "frames")
 {
     HeadlessFrameBench.Run(Console.Out);
+    Blorp.Bench.Frames.BoardFrameBench.Run(Console.Out);
     Blorp.Bench.Frames.MapFrameBench.Run(Console.Out);
     Blorp.Bench.Frames.WindowFrameBench.Run(Console.Out);
     return 0;

@@ -9,7 +9,8 @@ namespace Blorp.Bench.Rules;
 
 /// <summary>
 /// A level start in the game scene (headless, no views): the seed, a new board, goals, budget and bank,
-/// and the population of six starting pieces, four blockers and ten extra pieces on 8 x 8.
+/// and the population of six starting pieces, four blockers and ten extra pieces on 8 x 8; then the
+/// frame that follows, as in the game, so the last level's destroyed pieces go and nothing piles up.
 /// </summary>
 [MemoryDiagnoser]
 public class PopulationBench
@@ -44,10 +45,11 @@ public class PopulationBench
         Directory.Delete(_dataDir, recursive: true);
     }
 
-    [Benchmark(Description = "level start with population (8 x 8, 20 pieces)")]
+    [Benchmark(Description = "level start with population (8 x 8, 20 pieces) and the next frame")]
     public int Populate()
     {
         _session.BeginGame(_rules);
+        _host.Step();
         return _session.gameBoard.pieces.Count;
     }
 }

@@ -5,6 +5,8 @@ namespace Blorp.Engine;
 /// <summary>
 /// A scene node: a name, a place in the tree, a local transform (position, rotation about the
 /// view axis in degrees, scale), an active flag and the components that give it behaviour.
+/// The world matrix and the active state in the hierarchy are kept, not walked up the tree at every
+/// read: a change of transform, parent or active flag marks the node and what lies below it.
 /// </summary>
 public sealed class Node
 {
@@ -12,6 +14,13 @@ public sealed class Node
     private readonly List<Component> _components = [];
     private Node? _parent;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _worldMatrix;
+    // When set, the world matrix must be worked out again, and so must every descendant's.
+    private bool _worldDirty = true;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -31,10 +40,80 @@ public sealed class Node
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (!Same(_localPosition, value))
+            {
+                _localPosition = value;
+                MarkWorldDirty();
+            }
+        }
+    }
+
     /// <summary>Rotation about the view axis, in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value))
+            {
+                _localRotation = value;
+                MarkWorldDirty();
+            }
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (!Same(_localScale, value))
+            {
+                _localScale = value;
+                MarkWorldDirty();
+            }
+        }
+    }
+
+    // Bit for bit, so that a write of -0 over 0 (or of a NaN) still reaches the matrix.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    // A dirty node's descendants are dirty too (a clean one would have cleaned its ancestors), so the walk stops there.
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldDirty();
+        }
+    }
+
+    // The active state in the hierarchy follows the node's flag and its parent's state; unchanged, nothing below changes.
+    private void RefreshActive()
+    {
+        var active = _activeSelf && (_parent == null || _parent._activeInHierarchy);
+        if (active == _activeInHierarchy)
+        {
+            return;
+        }
+        _activeInHierarchy = active;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].RefreshActive();
+        }
+    }
 
     /// <summary>Set once the node has been destroyed (or is going at the end of this frame).</summary>
     public bool IsDestroyed { get; internal set; }
@@ -42,7 +121,7 @@ public sealed class Node
     public bool SurvivesSceneLoad { get; set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
@@ -50,9 +129,10 @@ public sealed class Node
         {
             return;
         }
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _activeInHierarchy;
         _activeSelf = active;
-        var isActive = ActiveInHierarchy;
+        RefreshActive();
+        var isActive = _activeInHierarchy;
         if (wasActive != isActive)
         {
             NotifyActiveChanged(isActive);
@@ -103,6 +183,8 @@ public sealed class Node
         {
             Runtime.Current?.Scene.AddRoot(this);
         }
+        MarkWorldDirty();
+        RefreshActive();
         if (keepWorldPosition)
         {
             WorldPosition = world;
@@ -142,7 +224,18 @@ public sealed class Node
         * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f)
         * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 WorldPosition
     {
@@ -246,6 +339,8 @@ public sealed class Node
         {
             _parent._children.Remove(this);
             _parent = null;
+            MarkWorldDirty();
+            RefreshActive();
         }
         else
         {

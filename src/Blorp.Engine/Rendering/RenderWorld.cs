@@ -9,15 +9,23 @@ namespace Blorp.Engine;
 /// </summary>
 internal sealed class RenderWorld
 {
+    // Kept in draw order; sorted again only after a renderer came or changed its order.
     private readonly List<WorldRenderer> _renderers = [];
-    private readonly List<WorldRenderer> _sorted = [];
+    private bool _orderChanged;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<HorizontalLayout> _layouts = [];
 
     public int RendererCount => _renderers.Count;
 
-    public void Add(WorldRenderer r) => _renderers.Add(r);
+    public void Add(WorldRenderer r)
+    {
+        _renderers.Add(r);
+        _orderChanged = true;
+    }
+
+    public void OrderChanged() => _orderChanged = true;
+
     public void Remove(WorldRenderer r) => _renderers.Remove(r);
     public void Add(Canvas c) => _canvases.Add(c);
     public void Remove(Canvas c) => _canvases.Remove(c);
@@ -28,21 +36,19 @@ internal sealed class RenderWorld
     public void BuildWorld(DrawList list, Camera camera, ScreenInfo screen)
     {
         var view = WorldView.Of(camera, screen);
-        _sorted.Clear();
+        if (_orderChanged)
+        {
+            _renderers.Sort(ByRendererOrder);
+            _orderChanged = false;
+        }
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r.Visible && r.IsActiveAndEnabled)
             {
-                _sorted.Add(r);
+                r.Emit(list, view);
             }
         }
-        _sorted.Sort(ByRendererOrder);
-        for (var i = 0; i < _sorted.Count; i++)
-        {
-            _sorted[i].Emit(list, view);
-        }
-        _sorted.Clear();
     }
 
     /// <summary>Every canvas's graphics, canvases by sort order, each in hierarchy order.</summary>

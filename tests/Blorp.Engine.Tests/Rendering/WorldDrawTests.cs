@@ -31,7 +31,7 @@ public sealed class WorldDrawTests : IDisposable
     public void Renderers_draw_by_sorting_order_then_creation_and_hidden_ones_not_at_all()
     {
         Sprite[] sprites = [Sprite.Solid("a"), Sprite.Solid("b"), Sprite.Solid("c"), Sprite.Solid("d"), Sprite.Solid("e")];
-        new Node("a").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[0]; r.SortingOrder = 5; });
+        var a = new Node("a").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[0]; r.SortingOrder = 5; });
         new Node("b").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[1]; r.SortingOrder = -1; });
         new Node("c").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[2]; r.SortingOrder = 5; });
         new Node("d").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[3]; r.Visible = false; });
@@ -47,6 +47,17 @@ public sealed class WorldDrawTests : IDisposable
         Assert.Equal(DrawKind.Text, _list[1].Kind);
         Assert.Same(sprites[0], _list[2].Sprite);
         Assert.Same(sprites[2], _list[3].Sprite);
+
+        // The list is kept in order between frames: a changed order, a new renderer and a shown one take their places.
+        a.SortingOrder = -5;
+        Build();
+        Assert.Same(sprites[0], _list[0].Sprite);
+
+        new Node("f").AddComponent<SpriteRenderer>(r => { r.Sprite = sprites[4]; r.SortingOrder = 1; });
+        off.SetActive(true);
+        Build();
+
+        Assert.Equal([sprites[0], sprites[1], sprites[4], null, sprites[4], sprites[2]], Enumerable.Range(0, _list.Count).Select(i => _list[i].Sprite));
     }
 
     [Fact]
