@@ -31,8 +31,10 @@ public class PopulationBench
         GameplayScene.Register(_host.Runtime.Scenes);
         _host.Runtime.Scenes.LoadNow(GameplayScene.Name);
         GameTests.instance!.onlyDrawGizmoLayer = true;
+        // Straight into a level, as the designers' start does: the map would want the game's pictures.
+        GameTests.instance.straightToGamePlay = true;
         SaveSystem.Data.doneOnBoarding = true;
-        _host.Step();
+        _host.Step(3);
         _session = GameSession.instance!;
         _rules = RulesOnly.Level();
     }

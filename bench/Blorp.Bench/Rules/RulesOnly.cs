@@ -11,6 +11,7 @@ internal static class RulesOnly
     {
         _gameSettings = new GameSettings(),
         _gameConfig = new GameConfig(),
+        _levels = new Levels { levels = [Level()] },
         _gameData = new GameData
         {
             blorpDataFiles =
