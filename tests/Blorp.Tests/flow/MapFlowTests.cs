@@ -29,11 +29,17 @@ public sealed class MapFlowTests : FlowFixture
         Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
     }
 
+    // The level opens with its intro card, which waits for a tap and then lifts away.
     private void TapIntroAway()
     {
+        var intro = Find<GameRulesUI>();
         Host.RunFor(1.05f);
-        Host.Tap(CentreOf(Find<GameRulesUI>().myRect!));
+        Assert.Equal(intro.toPos, intro.myRect!.AnchoredPosition);
+        Assert.Equal("level " + GameVars.activeLevel, intro.levelText!.Text);
+        Host.Tap(CentreOf(intro.myRect));
         Host.RunFor(0.35f);
+        Assert.Equal(intro.fromPos, intro.myRect.AnchoredPosition);
+        Assert.False(intro.fade!.Visible);
     }
 
     [Fact]
