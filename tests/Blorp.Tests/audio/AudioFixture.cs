@@ -3,7 +3,7 @@ using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
-
+using Blorp.Tests.Scenes;
 using Blorp.Tests.Session;
 
 namespace Blorp.Tests.Audio;
@@ -14,18 +14,12 @@ namespace Blorp.Tests.Audio;
 /// </summary>
 public abstract class AudioFixture : IDisposable
 {
-    private readonly string _dataDir;
+    private readonly GameSceneHost _scene;
 
     protected AudioFixture()
     {
-        _dataDir = Directory.CreateTempSubdirectory("blorp-audio-").FullName;
-        DataFolder.Override(_dataDir);
-        Log.ToConsole = false;
-        GameStatics.Reset();
-        Host = new HeadlessHost();
-        Host.Runtime.Assets = TestAssets.Registry;
-        GameplayScene.Register(Host.Runtime.Scenes);
-        Host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        _scene = new GameSceneHost("blorp-audio-");
+        Host = _scene.Host;
         GameTests.instance!.noMusic = false;
         GameTests.instance.onlyDrawGizmoLayer = false;
         SaveSystem.Data.doneOnBoarding = true;
@@ -44,11 +38,7 @@ public abstract class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        GameStatics.Reset();
-        TestAssets.ResetSettings();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, recursive: true);
+        _scene.Dispose();
         GC.SuppressFinalize(this);
     }
 

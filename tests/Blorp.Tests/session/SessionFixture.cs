@@ -5,6 +5,8 @@ using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 
+using Blorp.Tests.Scenes;
+
 namespace Blorp.Tests.Session;
 
 /// <summary>
@@ -13,18 +15,12 @@ namespace Blorp.Tests.Session;
 /// </summary>
 public abstract class SessionFixture : IDisposable
 {
-    private readonly string _dataDir;
+    private readonly GameSceneHost _scene;
 
     protected SessionFixture()
     {
-        _dataDir = Directory.CreateTempSubdirectory("blorp-session-").FullName;
-        DataFolder.Override(_dataDir);
-        Log.ToConsole = false;
-        GameStatics.Reset();
-        Host = new HeadlessHost();
-        Host.Runtime.Assets = TestAssets.Registry;
-        GameplayScene.Register(Host.Runtime.Scenes);
-        Host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        _scene = new GameSceneHost("blorp-session-");
+        Host = _scene.Host;
         GameTests.instance!.onlyDrawGizmoLayer = true;
         // These tests start their own levels: no start-up flow, no intro, and the clouds already parted.
         GameTests.instance.hideGameRules = true;
@@ -45,11 +41,7 @@ public abstract class SessionFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        GameStatics.Reset();
-        TestAssets.ResetSettings();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, recursive: true);
+        _scene.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -4,6 +4,7 @@ using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
+using Blorp.Tests.Scenes;
 using Blorp.Tests.Session;
 
 namespace Blorp.Tests.Tutorial;
@@ -14,18 +15,12 @@ namespace Blorp.Tests.Tutorial;
 /// </summary>
 public abstract class TutorialFixture : IDisposable
 {
-    private readonly string _dataDir;
+    private readonly GameSceneHost _scene;
 
     protected TutorialFixture()
     {
-        _dataDir = Directory.CreateTempSubdirectory("blorp-tutorial-").FullName;
-        DataFolder.Override(_dataDir);
-        Log.ToConsole = false;
-        GameStatics.Reset();
-        Host = new HeadlessHost();
-        Host.Runtime.Assets = TestAssets.Registry;
-        GameplayScene.Register(Host.Runtime.Scenes);
-        Host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        _scene = new GameSceneHost("blorp-tutorial-");
+        Host = _scene.Host;
         Host.Step();
         Session = GameSession.instance!;
         Tutorial = Host.Runtime.Scene.FindComponent<FTUE>()!;
@@ -40,11 +35,7 @@ public abstract class TutorialFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        GameStatics.Reset();
-        TestAssets.ResetSettings();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, recursive: true);
+        _scene.Dispose();
         GC.SuppressFinalize(this);
     }
 
