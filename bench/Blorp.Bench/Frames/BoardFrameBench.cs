@@ -17,52 +17,39 @@ public static class BoardFrameBench
 {
     public static void Run(TextWriter output)
     {
-        var dataDir = Directory.CreateTempSubdirectory("blorp-boardbench-").FullName;
-        DataFolder.Override(dataDir);
-        Log.ToConsole = false;
-        try
+        using var folder = new BenchDataFolder("blorp-boardbench-");
+        using var host = new HeadlessHost(seed: 1);
+        BenchGame.Prepare(host.Runtime);
+        host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        GameTests.instance!.onlyDrawGizmoLayer = false;
+        GameTests.instance.noMusic = true;
+        SaveSystem.Data.doneOnBoarding = true;
+        host.Step();
+        var session = GameSession.instance!;
+        session.BeginGame(new GameRules
         {
-            using var host = new HeadlessHost(seed: 1);
-            GameStatics.Reset();
-            host.Runtime.Assets = AppAssets.Load();
-            GameplayScene.Register(host.Runtime.Scenes);
-            host.Runtime.Scenes.LoadNow(GameplayScene.Name);
-            GameTests.instance!.onlyDrawGizmoLayer = false;
-            GameTests.instance.noMusic = true;
-            SaveSystem.Data.doneOnBoarding = true;
-            host.Step();
-            var session = GameSession.instance!;
-            session.BeginGame(new GameRules
-            {
-                gridSize = new GridCoord(16, 16),
-                startPieces = 200,
-                startBlockers = 0,
-                spawnRandomPieces = false,
-                moveCount = 99,
-                useFixedSeed = true,
-                seed = 7,
-            });
-            host.Step(600);
+            gridSize = new GridCoord(16, 16),
+            startPieces = 200,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 99,
+            useFixedSeed = true,
+            seed = 7,
+        });
+        host.Step(600);
 
-            var list = new DrawList();
-            const int Frames = 3000;
-            var pieces = session.gameBoard.pieces.Count;
-            var renderers = host.Runtime.Render.RendererCount;
-            Frame(host, list, 300);
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            Frame(host, list, Frames);
-            watch.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            output.WriteLine($"headless 16 x 16 board frame, step and draw list ({pieces} pieces, {renderers} renderers, {list.Count} quads and texts): "
-                + $"{watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
-        }
-        finally
-        {
-            GameStatics.Reset();
-            DataFolder.Override(null);
-            Directory.Delete(dataDir, recursive: true);
-        }
+        var list = new DrawList();
+        const int Frames = 3000;
+        var pieces = session.gameBoard.pieces.Count;
+        var renderers = host.Runtime.Render.RendererCount;
+        Frame(host, list, 300);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        Frame(host, list, Frames);
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        output.WriteLine($"headless 16 x 16 board frame, step and draw list ({pieces} pieces, {renderers} renderers, {list.Count} quads and texts): "
+            + $"{watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
     }
 
     private static void Frame(HeadlessHost host, DrawList list, int frames)

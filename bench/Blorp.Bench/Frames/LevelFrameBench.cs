@@ -54,13 +54,7 @@ public static class LevelFrameBench
         var probe = new Probe();
         var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, Background = ProgramIdentity.Background }, runtime =>
         {
-            // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.
-            GameStatics.Reset();
-            runtime.Assets = AppAssets.Load();
-            GameplayScene.Register(runtime.Scenes);
-            GameVars.skipOnBoarding = true;
-            runtime.Scenes.LoadNow(GameplayScene.Name);
-            GameManager.instance!.startLevel = 0;
+            BenchGame.OpenLevel(runtime, 0);
             new Node("Probe").AddComponent(new ProbeComponent(probe, fill));
         });
         return code != 0 ? $"not measured ({ProgramIdentity.NoDisplayMessage})" : probe.Report();

@@ -17,41 +17,28 @@ public static class MapFrameBench
 {
     public static void Run(TextWriter output)
     {
-        var dataDir = Directory.CreateTempSubdirectory("blorp-mapbench-").FullName;
-        DataFolder.Override(dataDir);
-        Log.ToConsole = false;
-        try
+        using var folder = new BenchDataFolder("blorp-mapbench-");
+        using var host = new HeadlessHost(seed: 1);
+        BenchGame.Prepare(host.Runtime);
+        // A returning player: the start-up opens the map.
+        GameVars.skipOnBoarding = true;
+        host.Runtime.Scenes.LoadNow(GameplayScene.Name);
+        host.Step(300);
+        var map = FindMap(host.Runtime);
+        if (map == null || !map.open)
         {
-            using var host = new HeadlessHost(seed: 1);
-            GameStatics.Reset();
-            host.Runtime.Assets = AppAssets.Load();
-            GameplayScene.Register(host.Runtime.Scenes);
-            // A returning player: the start-up opens the map.
-            GameVars.skipOnBoarding = true;
-            host.Runtime.Scenes.LoadNow(GameplayScene.Name);
-            host.Step(300);
-            var map = FindMap(host.Runtime);
-            if (map == null || !map.open)
-            {
-                output.WriteLine("map frame: the start-up did not open the map");
-                return;
-            }
-            Drag(host, 600);
+            output.WriteLine("map frame: the start-up did not open the map");
+            return;
+        }
+        Drag(host, 600);
 
-            const int Frames = 12000;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            Drag(host, Frames);
-            watch.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            output.WriteLine($"headless map frame (dragging, drifting back): {watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
-        }
-        finally
-        {
-            GameStatics.Reset();
-            DataFolder.Override(null);
-            Directory.Delete(dataDir, recursive: true);
-        }
+        const int Frames = 12000;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        Drag(host, Frames);
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        output.WriteLine($"headless map frame (dragging, drifting back): {watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
     }
 
     // Four seconds down and dragging (a slow swing of 800 pixels), then four seconds untouched.

@@ -18,14 +18,12 @@ public class PopulationBench
     private HeadlessHost _host = null!;
     private GameSession _session = null!;
     private GameRules _rules = null!;
-    private string _dataDir = "";
+    private BenchDataFolder _folder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        _dataDir = Directory.CreateTempSubdirectory("blorp-bench-").FullName;
-        DataFolder.Override(_dataDir);
+        _folder = new BenchDataFolder("blorp-bench-");
         RulesOnly.UseDefaults();
         _host = new HeadlessHost();
         GameplayScene.Register(_host.Runtime.Scenes);
@@ -43,8 +41,7 @@ public class PopulationBench
     public void Cleanup()
     {
         _host.Dispose();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, recursive: true);
+        _folder.Dispose();
     }
 
     [Benchmark(Description = "level start with population (8 x 8, 20 pieces) and the next frame")]

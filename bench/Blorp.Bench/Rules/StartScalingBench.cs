@@ -17,9 +17,7 @@ public static class StartScalingBench
 {
     public static void Run(TextWriter output, int[] sides, bool views)
     {
-        Log.ToConsole = false;
-        var dataDir = Directory.CreateTempSubdirectory("blorp-bench-").FullName;
-        DataFolder.Override(dataDir);
+        using var folder = new BenchDataFolder("blorp-bench-");
         RulesOnly.UseDefaults();
         // The HUD reads the level list once play runs.
         MasterManager.Instance._levels ??= new Levels { levels = [RulesOnly.Level()] };
@@ -48,7 +46,5 @@ public static class StartScalingBench
                 output.Flush();
             }
         }
-        DataFolder.Override(null);
-        Directory.Delete(dataDir, recursive: true);
     }
 }

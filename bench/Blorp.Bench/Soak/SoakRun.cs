@@ -97,15 +97,5 @@ public static class SoakRun
         }, Setup);
     }
 
-    // What a launch does before the game scene opens: fresh statics, every asset, the scene.
-    private static void Setup(Runtime runtime)
-    {
-        GameStatics.Reset();
-        runtime.Assets = AppAssets.Load();
-        GameplayScene.Register(runtime.Scenes);
-        // As `blorp --level 0` opens it: the main scene on the first level, no splash, no tutorial.
-        GameVars.skipOnBoarding = true;
-        runtime.Scenes.LoadNow(GameplayScene.Name);
-        GameManager.instance!.startLevel = 0;
-    }
+    private static void Setup(Runtime runtime) => BenchGame.OpenLevel(runtime, 0);
 }
