@@ -5,6 +5,7 @@ using Blorp.Bench.Engine;
 // `frames board` only the 16 x 16 board's;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
+// `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
 if (args.Length > 1 && args[0] == "frames" && args[1] == "board")
 {
@@ -34,6 +35,10 @@ if (args.Length > 1 && args[0] == "level-case")
 {
     Blorp.Bench.Frames.LevelFrameBench.RunCase(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
     return 0;
+}
+if (args.Length > 0 && args[0] == "startup")
+{
+    return Blorp.Bench.Startup.StartupBench.Run(args[1..], Console.Out);
 }
 if (args.Length > 0 && args[0] == "level")
 {

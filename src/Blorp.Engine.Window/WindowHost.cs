@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -106,6 +107,7 @@ public static class WindowHost
         private RenderTexture2D _target;
         private WindowViewport _viewport;
         private bool _shutDown;
+        private bool _firstFrameShown;
 
         public WindowSession(Runtime runtime, WindowHostOptions options)
         {
@@ -158,6 +160,11 @@ public static class WindowHost
                 else
                 {
                     DrawFrame(lastFrame: _options.MaxFrames > 0 && frames + 1 >= _options.MaxFrames);
+                    if (!_firstFrameShown)
+                    {
+                        _firstFrameShown = true;
+                        LogFirstFrame();
+                    }
                 }
                 _window.TrackPlacement();
                 if (unseen)
@@ -183,6 +190,14 @@ public static class WindowHost
             }
             _options.OnClose?.Invoke(_runtime);
             ShutDown();
+        }
+
+        // How long the player waited for a picture; the UTC ticks let a start-up bench line it up with its own clock.
+        private static void LogFirstFrame()
+        {
+            var now = DateTime.UtcNow;
+            var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(now - started).TotalMilliseconds:0} ms after the program started (UTC ticks {now.Ticks})"));
         }
 
         private void ShutDown()
