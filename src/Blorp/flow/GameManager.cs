@@ -56,6 +56,9 @@ public sealed class GameManager : Component
 
     public void LevelCompleted() => StartSequence(LevelToMenuSequence());
 
+    /// <summary>The pause menu's restart: the level being played starts over behind the clouds.</summary>
+    public void RestartLevel() => StartSequence(RestartLevelSequence());
+
     /// <summary>The main scene's first steps: the clouds left by the splash part, then the map or a level.</summary>
     public IEnumerator<Wait> StartUp()
     {
@@ -153,6 +156,35 @@ public sealed class GameManager : Component
             gameSession?.CloseGame();
             gameplayUI?.Close();
             OpenMap();
+        }
+        finally
+        {
+            _sequenceRunning = false;
+        }
+    }
+
+    /// <summary>The level ends for its listeners under the clouds and its rules start again a frame later.</summary>
+    public IEnumerator<Wait> RestartLevelSequence()
+    {
+        if (!TryBegin())
+        {
+            yield break;
+        }
+        try
+        {
+            var cover = Cover();
+            while (cover.MoveNext())
+            {
+                yield return cover.Current;
+            }
+            if (gameSession != null)
+            {
+                var restart = gameSession.RestartLevelSequence();
+                while (restart.MoveNext())
+                {
+                    yield return restart.Current;
+                }
+            }
         }
         finally
         {

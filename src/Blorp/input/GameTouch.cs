@@ -122,8 +122,9 @@ public sealed class GameTouch : Component
     private void OnTouchStarted()
     {
         // A touch that starts on the interface is the interface's: a screen's veil or panel, the intro,
-        // the clouds' blocker or a button. The board under it neither selects nor moves.
-        if (!gameActive || boardLocked || Ui.IsPointerOver(TouchManager.TouchStartPos))
+        // the clouds' blocker or a button. The board under it neither selects nor moves, nor does a
+        // paused board.
+        if (!gameActive || boardLocked || GamePause.paused || Ui.IsPointerOver(TouchManager.TouchStartPos))
         {
             return;
         }

@@ -41,8 +41,8 @@ public static class WorldMapTree
     public const float TrailWidth = 160f;
     public const float TrailLength = 3600f;
 
-    /// <summary>What the flow drives: the background's opener and the map's interface.</summary>
-    public readonly record struct Parts(WorldMap worldMap, WorldMapUI worldMapUI, PlayButton playButton);
+    /// <summary>What the flow drives: the background's opener and the map's interface (and its safe area, for more buttons).</summary>
+    public readonly record struct Parts(WorldMap worldMap, WorldMapUI worldMapUI, PlayButton playButton, RectTransform safeArea);
 
     public static Parts Build(AssetRegistry? assets)
     {
@@ -106,7 +106,7 @@ public static class WorldMapTree
             u.worldSprites = scenery;
         });
         canvas.Node.SetActive(false);
-        return new Parts(worldMap, ui, play);
+        return new Parts(worldMap, ui, play, safe);
     }
 
     /// <summary>One peg: the peg picture filling it, the number in its clear middle, the skull above it, the gift beside it.</summary>

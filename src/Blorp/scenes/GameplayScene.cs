@@ -119,8 +119,11 @@ public static class GameplayScene
         });
         boosters.cancel.OnClick += gameplayUI.CloseBoosterMenu;
         var intro = IntroTree.Build(assets);
-        EndScreensTree.Build(assets);
+        var endScreens = EndScreensTree.Build(assets);
         var map = WorldMapTree.Build(assets);
+        var pauseMenu = PauseMenuTree.Build(assets, hud.safeArea).menu;
+        var settingsPanel = SettingsPanelTree.Build(assets).panel;
+        SettingsPanelTree.BuildMapButton(assets, map.safeArea, settingsPanel);
         var goals = hud.goals;
         var session = new Node("GameSession").AddComponent<GameSession>(s =>
         {
@@ -152,6 +155,11 @@ public static class GameplayScene
             m.worldMap = map.worldMap;
             m.worldMapUI = map.worldMapUI;
         });
+        pauseMenu.manager = manager;
+        pauseMenu.intro = intro;
+        pauseMenu.winScreen = endScreens.win;
+        pauseMenu.loseScreen = endScreens.lose;
+        pauseMenu.settingsPanel = settingsPanel;
         new Node("ReplayKeeper").AddComponent<ReplayKeeper>(k => k.session = session);
         var replayFinger = TutorialTree.BuildFinger(assets, "ReplayFinger");
         new Node("ReplayViewer").AddComponent<ReplayViewer>(v =>

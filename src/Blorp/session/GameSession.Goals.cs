@@ -96,9 +96,16 @@ public sealed partial class GameSession
         }
     }
 
+    // The sequence belongs to the board it began on: a restart or a way back to the map during its
+    // waits ends that level, and the next level's board is never cleared nor counted as a win.
     private IEnumerator<Wait> CompletionSequence()
     {
+        var board = gameBoard;
         yield return Wait.Seconds(1f);
+        if (!StillPlaying(board))
+        {
+            yield break;
+        }
         if (winParticles != null)
         {
             var center = GameArea.WorldCenter;
@@ -109,14 +116,21 @@ public sealed partial class GameSession
         {
             AudioController.PlayClip(fireworks, false);
         }
-        var board = gameBoard;
         while (board.pieces.Count > 0)
         {
             board.pieces[0].manualPop = true;
             board.Calculate();
             yield return Wait.Seconds(0.05f);
+            if (!StillPlaying(board))
+            {
+                yield break;
+            }
         }
         yield return Wait.Seconds(1f);
+        if (!StillPlaying(board))
+        {
+            yield break;
+        }
         OnLevelCompleted?.Invoke();
         if (SaveSystem.instance != null && !_replayLevel)
         {
@@ -125,6 +139,9 @@ public sealed partial class GameSession
             SaveSystem.Save();
         }
     }
+
+    /// <summary>Whether this board is still the one of the level in play (no restart or leaving since).</summary>
+    private bool StillPlaying(GameBoard board) => gameActive && ReferenceEquals(gameBoard, board);
 
     /// <summary>Ends the level for its listeners.</summary>
     public void CloseGame()

@@ -91,8 +91,9 @@ public sealed partial class GameSession
     private IEnumerator<Wait> SpawnSpecialSequence(GameBoard board, GridCoord cell)
     {
         yield return Wait.Seconds(0.5f);
-        // A replayed level takes its reward special from the log's own entry.
-        if (!PiecesFromLogOnly)
+        // A replayed level takes its reward special from the log's own entry; a level restarted or
+        // left meanwhile gets none.
+        if (!PiecesFromLogOnly && StillPlaying(board))
         {
             // Refused when the cell has been filled in the meantime.
             board.AddPiece(cell, RandomSource.Range(10, 13));

@@ -58,6 +58,8 @@ public sealed partial class GameSession
 
     private IEnumerator<Wait> MovesBackSequence(int amount)
     {
+        // The moves belong to the level that earned them, not to one restarted meanwhile.
+        var board = gameBoard;
         yield return Wait.Frame;
         // The goals refresh started later in the pop's frame empties the list only after this.
         var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
@@ -69,6 +71,10 @@ public sealed partial class GameSession
         for (var i = 0; i < amount; i++)
         {
             yield return Wait.Seconds(0.1f);
+            if (!StillPlaying(board))
+            {
+                yield break;
+            }
             IncrementMoves(1);
         }
     }
