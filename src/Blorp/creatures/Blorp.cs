@@ -50,14 +50,17 @@ public sealed class Blorp : Component
         {
             blorpModel.gamePiece = piece;
         }
+        // From birth, not from the first frame: a view made in the frame its level ends would otherwise
+        // miss the end and live on into the next level with its old piece and its sequences running.
+        if (GameSession.instance != null)
+        {
+            GameSession.instance.OnGameEnded -= OnGameEnded;
+            GameSession.instance.OnGameEnded += OnGameEnded;
+        }
     }
 
     protected override void Start()
     {
-        if (GameSession.instance != null)
-        {
-            GameSession.instance.OnGameEnded += OnGameEnded;
-        }
         if (GameTests.Flags.doBlorpDebug)
         {
             doDebug = true;

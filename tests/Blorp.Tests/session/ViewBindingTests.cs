@@ -47,6 +47,24 @@ public sealed class ViewBindingTests : SessionFixture
     }
 
     [Fact]
+    public void Views_made_in_the_frame_a_level_ends_go_with_it_and_their_wobbles_never_reach_the_next_board()
+    {
+        GameTests.instance!.onlyDrawGizmoLayer = false;
+        // A wide level whose far column is hit, the wobble still waiting out its collision delays.
+        StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "......23", "......32");
+        var views = Board.pieces.Select(p => p.View!).ToList();
+        Board.Collision(new GridCoord(6, 1), GridCoord.right, 3);
+
+        // The level ends before the new views have seen a frame, and a smaller one starts.
+        Session.CloseGame();
+        Host.Step();
+        StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.", ".3");
+        Host.RunFor(2f);
+
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+    }
+
+    [Fact]
     public void With_only_the_rules_no_view_is_made_but_types_with_a_life_still_count_it()
     {
         StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.3");
