@@ -43,7 +43,7 @@ public static class AutoplayCommand
             var error = result.InvocationConfiguration.Error;
             try
             {
-                var assets = AppAssets.Load();
+                // Arguments first, then a quiet load: nothing is printed before a bad argument's one line.
                 var jobCount = result.GetValue(jobsOption);
                 if (result.GetValue(ownSeed) && result.GetResult(firstSeed) != null)
                 {
@@ -54,6 +54,7 @@ public static class AutoplayCommand
                 {
                     return CommandAction.Fail(result, $"--jobs expects 1 or more, found {jobCount}");
                 }
+                var assets = HeadlessLevel.LoadAssets();
                 if (jobCount == 1)
                 {
                     return AutoPlayer.RunCommand(assets, result.GetValue(levels), first, result.GetValue(seeds),

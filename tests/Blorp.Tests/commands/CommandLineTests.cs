@@ -39,6 +39,8 @@ public sealed class CommandLineTests : IDisposable
         { "--level 99999", ["board", "--level", "99999"] },
         { "--level 99999", ["replay", "--level", "99999", "--log", "LOG"] },
         { "--auto-play needs --debug", ["--headless", "--auto-play"] },
+        { "99999", ["autoplay", "--levels", "99999"] },
+        { "--jobs", ["autoplay", "--jobs", "0"] },
     };
 
     [Theory]
@@ -47,7 +49,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var log = Path.Combine(_dir, "log.json");
         File.WriteAllText(log, """{"moves": []}""");
-        args = [.. args.Select(a => a == "LOG" ? log : a), .. args[0] is "board" or "replay" or "sounds" or "gallery" ? Array.Empty<string>() : ["--data-dir", _dir]];
+        args = [.. args.Select(a => a == "LOG" ? log : a), .. args[0] is "board" or "replay" or "sounds" or "gallery" or "autoplay" ? Array.Empty<string>() : ["--data-dir", _dir]];
 
         var (code, output, error) = Run(args);
 
