@@ -333,20 +333,26 @@ public sealed class Node
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
-    internal void DetachFromParent()
+    /// <summary>
+    /// Lets go of the parent of a destroyed node but leaves it in the parent's list, which the runtime sweeps
+    /// once for all the children that went in a frame (one removal each would shift the list each time).
+    /// Returns the parent to sweep, or null for a root.
+    /// </summary>
+    internal Node? LeaveParentForSweep()
     {
-        if (_parent != null)
+        var parent = _parent;
+        if (parent == null)
         {
-            _parent._children.Remove(this);
-            _parent = null;
-            MarkWorldDirty();
-            RefreshActive();
+            return null;
         }
-        else
-        {
-            Runtime.Current?.Scene.RemoveRoot(this);
-        }
+        _parent = null;
+        MarkWorldDirty();
+        RefreshActive();
+        return parent;
     }
+
+    /// <summary>Drops the destroyed children from the list.</summary>
+    internal void SweepDestroyedChildren() => _children.RemoveAll(static c => c.IsDestroyed);
 
     /// <summary>Destroys this node, its children and their components at the end of the frame.</summary>
     public void Destroy() => Runtime.Current?.Destroy(this);

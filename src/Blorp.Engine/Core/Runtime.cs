@@ -21,6 +21,7 @@ public sealed partial class Runtime
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Node> _destroyQueue = [];
+    private readonly HashSet<Node> _parentsToSweep = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(Node node, float at)> _timedDestroys = [];
     private readonly List<IFrameSystem> _systems = [];
@@ -222,14 +223,34 @@ public sealed partial class Runtime
         }
         _componentDestroyQueue.Clear();
 
-        // Destroy callbacks may destroy more nodes; keep going until the queue is empty.
+        // Destroy callbacks may destroy more nodes; keep going until the queue is empty. Parents' child
+        // lists and the scene's roots are swept once at the end: removing a few thousand creatures or
+        // board dots one by one would cost the square of their number.
+        var roots = false;
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             var node = _destroyQueue[i];
             TearDownTree(node);
-            node.DetachFromParent();
+            var parent = node.LeaveParentForSweep();
+            if (parent == null)
+            {
+                roots = true;
+            }
+            else if (!parent.IsDestroyed)
+            {
+                _parentsToSweep.Add(parent);
+            }
         }
         _destroyQueue.Clear();
+        foreach (var parent in _parentsToSweep)
+        {
+            parent.SweepDestroyedChildren();
+        }
+        _parentsToSweep.Clear();
+        if (roots)
+        {
+            Scene.SweepDestroyedRoots();
+        }
 
         if (_componentsDirty)
         {

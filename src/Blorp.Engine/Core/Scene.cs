@@ -11,6 +11,9 @@ public sealed class Scene
     internal void AddRoot(Node node) => _roots.Add(node);
     internal void RemoveRoot(Node node) => _roots.Remove(node);
 
+    /// <summary>Drops every destroyed root in one pass (a level's end destroys its creatures, all roots, at once).</summary>
+    internal void SweepDestroyedRoots() => _roots.RemoveAll(static r => r.IsDestroyed);
+
     /// <summary>The first root node with this name, or null.</summary>
     public Node? FindRoot(string name)
     {

@@ -16,7 +16,17 @@ internal sealed class RenderWorld
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<HorizontalLayout> _layouts = [];
 
-    public int RendererCount => _renderers.Count;
+    // Set when a renderer was destroyed; the list drops every destroyed one in a single pass before it is next read.
+    private bool _renderersGone;
+
+    public int RendererCount
+    {
+        get
+        {
+            DropGoneRenderers();
+            return _renderers.Count;
+        }
+    }
 
     public void Add(WorldRenderer r)
     {
@@ -26,7 +36,8 @@ internal sealed class RenderWorld
 
     public void OrderChanged() => _orderChanged = true;
 
-    public void Remove(WorldRenderer r) => _renderers.Remove(r);
+    /// <summary>A destroyed renderer leaves; a level's end destroys thousands at once, so they go in one sweep, not one search each.</summary>
+    public void Remove(WorldRenderer r) => _renderersGone |= r.IsDestroyed;
     public void Add(Canvas c) => _canvases.Add(c);
     public void Remove(Canvas c) => _canvases.Remove(c);
     public void Add(HorizontalLayout l) => _layouts.Add(l);
@@ -36,6 +47,7 @@ internal sealed class RenderWorld
     public void BuildWorld(DrawList list, Camera camera, ScreenInfo screen)
     {
         var view = WorldView.Of(camera, screen);
+        DropGoneRenderers();
         if (_orderChanged)
         {
             _renderers.Sort(ByRendererOrder);
@@ -48,6 +60,15 @@ internal sealed class RenderWorld
             {
                 r.Emit(list, view);
             }
+        }
+    }
+
+    private void DropGoneRenderers()
+    {
+        if (_renderersGone)
+        {
+            _renderers.RemoveAll(static r => r.IsDestroyed);
+            _renderersGone = false;
         }
     }
 

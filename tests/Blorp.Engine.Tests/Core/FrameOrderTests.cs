@@ -93,6 +93,33 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_many_children_and_roots_in_one_frame_leaves_the_others_in_their_order()
+    {
+        var board = new Node("board");
+        var dots = Enumerable.Range(0, 8).Select(i => new Node("dot" + i, board)).ToList();
+        foreach (var dot in dots)
+        {
+            dot.AddComponent<SpriteRenderer>();
+        }
+        var creatures = Enumerable.Range(0, 4).Select(i => new Node("creature" + i)).ToList();
+        _host.Step();
+        var renderers = _host.Runtime.Render.RendererCount;
+
+        foreach (var i in new[] { 0, 3, 4, 7 })
+        {
+            dots[i].Destroy();
+        }
+        creatures[1].Destroy();
+        creatures[2].Destroy();
+        _host.Step();
+
+        Assert.Equal(["dot1", "dot2", "dot5", "dot6"], board.Children.Select(c => c.Name));
+        Assert.All(new[] { 0, 3, 4, 7 }, i => Assert.Null(dots[i].Parent));
+        Assert.Equal(["board", "creature0", "creature3"], _host.Runtime.Scene.Roots.Select(r => r.Name).Where(n => n is "board" || n.StartsWith("creature")));
+        Assert.Equal(renderers - 4, _host.Runtime.Render.RendererCount);
+    }
+
+    [Fact]
     public void Deferred_destroy_waits_for_game_time()
     {
         var node = new Node("timed");
