@@ -1,5 +1,5 @@
-using CsCheck;
 using Blorp.Gameplay;
+using CsCheck;
 
 namespace Blorp.Tests.Board;
 
