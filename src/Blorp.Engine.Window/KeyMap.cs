@@ -37,6 +37,8 @@ internal static class KeyMap
         pairs.Add((Key.Equal, KeyboardKey.Equal));
         pairs.Add((Key.KeypadAdd, KeyboardKey.KpAdd));
         pairs.Add((Key.KeypadSubtract, KeyboardKey.KpSubtract));
+        pairs.Add((Key.RightShift, KeyboardKey.RightShift));
+        pairs.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
         return [.. pairs];
     }
 }

@@ -281,6 +281,7 @@ public static class WindowHost
             else if (alt && (_tapped.Contains(KeyboardKey.Enter) || _tapped.Contains(KeyboardKey.KpEnter)))
             {
                 _heldByHost.Add(Key.Enter);
+                _heldByHost.Add(Key.KeypadEnter);
                 _window.SetFullscreen(!_window.IsFullscreen);
             }
             else if (_window.IsFullscreen && _tapped.Contains(KeyboardKey.Escape))

@@ -4,16 +4,29 @@ namespace Blorp.Engine;
 
 /// <summary>
 /// What the devices said this frame: the primary touch and the keys. Hosts feed it before a
-/// frame (<see cref="FeedPointer"/>, <see cref="FeedKey"/>); game code reads it.
+/// frame (<see cref="FeedPointer"/>, <see cref="FeedKey"/>); game code reads it. The game may also
+/// hold the pointer itself (<see cref="SetVirtualPointer"/>): the keyboard's presses then reach the
+/// interface and the board as a finger's would, through the one touch.
 /// </summary>
 public sealed class InputState
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
     private readonly Runtime _runtime;
-    private readonly HashSet<Key> _down = [];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _wasDown = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
     private readonly List<KeyAction> _actions = [];
     private bool _pointerDown;
     private Vector2 _pointer;
     private Vector2 _lastPosition;
+    private bool _deviceDown;
+    private Vector2 _devicePointer;
+    private bool _lastDeviceDown;
+    private Vector2 _lastDevicePointer;
+    private bool _virtualActive;
+    private bool _virtualDown;
+    private Vector2 _virtualPointer;
 
     internal InputState(Runtime runtime) => _runtime = runtime;
 
@@ -23,24 +36,53 @@ public sealed class InputState
     /// <summary>The pointer's state for the coming frame: pressed or not, at a screen point.</summary>
     public void FeedPointer(bool down, Vector2 screenPosition)
     {
-        _pointerDown = down;
-        _pointer = screenPosition;
+        _deviceDown = down;
+        _devicePointer = screenPosition;
     }
 
     /// <summary>A key's state for the coming frame.</summary>
-    public void FeedKey(Key key, bool down)
+    public void FeedKey(Key key, bool down) => _down[(int)key] = down;
+
+    public bool IsKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>The key went down this frame (and no reader has claimed the press).</summary>
+    public bool WasKeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>
+    /// Takes this frame's press of the key, so readers after this one do not see it: the press meant
+    /// something already. True when there was a press to take.
+    /// </summary>
+    public bool ClaimKeyPress(Key key)
     {
-        if (down)
-        {
-            _down.Add(key);
-        }
-        else
-        {
-            _down.Remove(key);
-        }
+        var pressed = _pressed[(int)key];
+        _pressed[(int)key] = false;
+        return pressed;
     }
 
-    public bool IsKeyDown(Key key) => _down.Contains(key);
+    /// <summary>The device's pointer moved, or its button changed, since the frame before.</summary>
+    public bool DevicePointerMoved { get; private set; }
+
+    /// <summary>Whether the game holds the pointer (<see cref="SetVirtualPointer"/>) instead of the device.</summary>
+    public bool VirtualPointerActive => _virtualActive;
+
+    /// <summary>
+    /// From the next frame the touch follows this state instead of the device's pointer, until
+    /// <see cref="ClearVirtualPointer"/>. Lift it (down false) for a frame before clearing, or the
+    /// touch ends wherever the device's pointer happens to be.
+    /// </summary>
+    public void SetVirtualPointer(bool down, Vector2 screenPosition)
+    {
+        _virtualActive = true;
+        _virtualDown = down;
+        _virtualPointer = screenPosition;
+    }
+
+    /// <summary>Gives the pointer back to the device from the next frame.</summary>
+    public void ClearVirtualPointer()
+    {
+        _virtualActive = false;
+        _virtualDown = false;
+    }
 
     public KeyAction AddAction(string name, Key key, KeyInteraction interaction = KeyInteraction.Press)
     {
@@ -65,6 +107,16 @@ public sealed class InputState
 
     internal void DispatchActions()
     {
+        for (var k = 0; k < KeyCount; k++)
+        {
+            _pressed[k] = _down[k] && !_wasDown[k];
+            _wasDown[k] = _down[k];
+        }
+        DevicePointerMoved = _deviceDown != _lastDeviceDown || _devicePointer != _lastDevicePointer;
+        _lastDeviceDown = _deviceDown;
+        _lastDevicePointer = _devicePointer;
+        _pointerDown = _virtualActive ? _virtualDown : _deviceDown;
+        _pointer = _virtualActive ? _virtualPointer : _devicePointer;
         UpdateTouch();
         for (var i = 0; i < _actions.Count; i++)
         {
@@ -73,7 +125,7 @@ public sealed class InputState
             {
                 continue;
             }
-            var down = _down.Contains(a.Key);
+            var down = _down[(int)a.Key];
             var performed = a.Interaction == KeyInteraction.Press ? down && !a.WasDown : !down && a.WasDown;
             a.WasDown = down;
             if (performed)

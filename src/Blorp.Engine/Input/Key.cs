@@ -8,5 +8,5 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Space, Enter, Escape, Tab, Backspace, Up, Down, Left, Right, LeftShift, LeftControl,
-    Minus, Equal, KeypadAdd, KeypadSubtract,
+    Minus, Equal, KeypadAdd, KeypadSubtract, RightShift, KeypadEnter,
 }

@@ -99,6 +99,13 @@ internal sealed class RenderWorld
         return null;
     }
 
+    /// <summary>The canvases that draw on their own, bottom first.</summary>
+    public IReadOnlyList<Canvas> RootCanvases()
+    {
+        SortCanvases();
+        return _sortedCanvases;
+    }
+
     public void ApplyLayouts()
     {
         for (var i = 0; i < _layouts.Count; i++)

@@ -56,7 +56,8 @@ internal sealed class UiPointerSystem : IFrameSystem
         Click,
     }
 
-    private static Node? FindHandler(Node? hit)
+    /// <summary>The node that takes a press on this graphic: the nearest from it upwards with a pointer handler.</summary>
+    internal static Node? FindHandler(Node? hit)
     {
         for (var n = hit; n != null; n = n.Parent)
         {

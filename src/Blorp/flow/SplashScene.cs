@@ -5,7 +5,8 @@ namespace Blorp.Core;
 
 /// <summary>
 /// The first screen: the title shows for 7.5 seconds of play time (Escape cuts it short and skips the
-/// tutorial), then the clouds close and the main scene loads under them.
+/// tutorial; Enter or Space, as a tap on the title, only cuts it short), then the clouds close and
+/// the main scene loads under them.
 /// </summary>
 public sealed class SplashScene : Component
 {
@@ -14,6 +15,8 @@ public sealed class SplashScene : Component
     public DebugControls? debugControls;
 
     private static readonly Wait Frame = Wait.Frame;
+
+    private bool _tapped;
 
     protected override void Awake()
     {
@@ -38,12 +41,21 @@ public sealed class SplashScene : Component
 
     protected override void Start() => StartSequence(ShowSequence());
 
+    protected override void Update()
+    {
+        var input = Runtime.Current?.Input;
+        if (input != null && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)))
+        {
+            _tapped = true;
+        }
+    }
+
     private static void OnEscape(DebugAction action) => GameVars.skipOnBoarding = true;
 
     private IEnumerator<Wait> ShowSequence()
     {
         var elapsed = 0f;
-        while (elapsed < Delay && !GameVars.skipOnBoarding)
+        while (elapsed < Delay && !GameVars.skipOnBoarding && !_tapped)
         {
             elapsed += Time.DeltaTime;
             yield return Frame;

@@ -35,6 +35,7 @@ public static class GameStatics
         GameTests.instance = null;
         GameManager.instance = null;
         ReplayViewer.instance = null;
+        KeyboardPlay.instance = null;
 
         GameTests.debugTools = false;
         GameTests.autoPlay = false;

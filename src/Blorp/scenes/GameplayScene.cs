@@ -37,6 +37,8 @@ public static class GameplayScene
     public static void Build()
     {
         CreateCamera();
+        // Early in the frame's order, so a press the keys are holding takes Escape before the screens see it.
+        KeyboardTree.Build(assets: Runtime.Current?.Assets);
         if (SaveSystem.instance == null || SaveSystem.instance.IsDestroyed)
         {
             new Node("SaveSystem").AddComponent<SaveSystem>();

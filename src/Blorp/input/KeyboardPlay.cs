@@ -1,0 +1,366 @@
+using System.Numerics;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Engine;
+
+namespace Blorp.Gameplay;
+
+/// <summary>
+/// Play without a mouse. On the board the arrows move a cursor; Space or Enter presses the creature
+/// under it (its chain is selected), arrows then aim and Space or Enter lets go (the slide); a second
+/// press with no aim is a tap. Tab and Shift+Tab move a ring through the buttons on screen and Enter
+/// or Space presses the one ringed; on a screen that waits for a tap anywhere, Enter or Space is that
+/// tap. Every press goes in as the finger would make it, through the one touch, so the tutorial's
+/// locks, the screens' veils and the clouds' blocker hold for keys as they do for the mouse. The
+/// mouse moving takes over again: the cursor and the ring hide.
+/// </summary>
+public sealed class KeyboardPlay : Component
+{
+    /// <summary>The one keyboard player.</summary>
+    public static KeyboardPlay? instance;
+
+    /// <summary>World distance the pointer goes from the pressed cell to aim: well past the drag's dead zone.</summary>
+    public const float MinAimReach = 1f;
+
+    public ButtonFocus? focus;
+    /// <summary>The cursor's picture over the board.</summary>
+    public SpriteRenderer? cursorRenderer;
+    /// <summary>How far the cursor breathes in and out, as a share of a cell, and how often a second.</summary>
+    public float pulseShare = 0.04f;
+    public float pulseRate = 1.5f;
+
+    public readonly BoardCursor cursor = new();
+
+    private enum Hold
+    {
+        None,
+        Pressed,
+        Aiming,
+    }
+
+    // One frame of the pointer the keys are holding; steps run one a frame, in order.
+    private readonly struct PointerStep(bool down, Vector2 at, bool afterTapWindow = false, bool clear = false)
+    {
+        public readonly bool down = down;
+        public readonly Vector2 at = at;
+        /// <summary>Waits until a release would no longer be a tap (a cancel never pops).</summary>
+        public readonly bool afterTapWindow = afterTapWindow;
+        /// <summary>Gives the pointer back to the mouse.</summary>
+        public readonly bool clear = clear;
+    }
+
+    private readonly List<PointerStep> _steps = new(8);
+    private Hold _hold;
+    private GridCoord _aim;
+    private GridCoord _pressedCell;
+    private GameBoard? _board;
+
+    /// <summary>The keys hold a press on the board (Escape now cancels it rather than meaning anything else).</summary>
+    public bool HoldsBoardPress => _hold != Hold.None;
+
+    private static bool Watching => ReplayViewer.instance is { Watching: true };
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Current?.Input;
+        if (input == null)
+        {
+            return;
+        }
+        TrackBoard();
+        if (Watching)
+        {
+            cursor.visible = false;
+            focus?.Clear();
+        }
+        else
+        {
+            if (input.DevicePointerMoved)
+            {
+                // The mouse is back: a press the keys were holding is put down without popping.
+                cursor.visible = false;
+                focus?.Clear();
+                Cancel();
+            }
+            if (_hold != Hold.None && input.ClaimKeyPress(Key.Escape))
+            {
+                Cancel();
+            }
+            // Keys wait while the pointer is still playing out the last press.
+            if (_steps.Count == 0)
+            {
+                ReadKeys(input);
+            }
+        }
+        RunSteps(input);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cursorRenderer == null)
+        {
+            return;
+        }
+        var shown = cursor.visible && !Watching && BoardShown;
+        cursorRenderer.Visible = shown;
+        if (!shown)
+        {
+            return;
+        }
+        var cell = _hold == Hold.None ? cursor.cell : _pressedCell;
+        var size = GameArea.CellSize;
+        // Still while it holds a press; breathing while it waits.
+        var pulse = _hold == Hold.None ? 1f + (pulseShare * MathF.Sin(Time.UnscaledTimeSinceStart * pulseRate * MathF.Tau)) : 0.94f;
+        var node = cursorRenderer.Node;
+        node.LocalPosition = new Vector3(GameArea.Cells[cell.x, cell.y], 0f);
+        node.LocalScale = new Vector3(size * pulse, size * pulse, 1f);
+    }
+
+    private void ReadKeys(InputState input)
+    {
+        if (input.WasKeyPressed(Key.Tab) && _hold == Hold.None)
+        {
+            cursor.visible = false;
+            focus?.Move(input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
+            return;
+        }
+        if (ArrowPressed(input, out var dir))
+        {
+            OnArrow(dir);
+            return;
+        }
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space))
+        {
+            OnConfirm();
+        }
+    }
+
+    private static bool ArrowPressed(InputState input, out GridCoord dir)
+    {
+        dir = input.WasKeyPressed(Key.Up) ? GridCoord.up
+            : input.WasKeyPressed(Key.Right) ? GridCoord.right
+            : input.WasKeyPressed(Key.Down) ? GridCoord.down
+            : input.WasKeyPressed(Key.Left) ? GridCoord.left
+            : GridCoord.zero;
+        return dir != GridCoord.zero;
+    }
+
+    private void OnArrow(GridCoord dir)
+    {
+        if (_hold != Hold.None)
+        {
+            Aim(dir);
+        }
+        else if (BoardOpen)
+        {
+            focus?.Clear();
+            cursor.Step(dir);
+        }
+        else
+        {
+            // No board to walk on: the arrows go through the buttons as Tab does.
+            focus?.Move(dir == GridCoord.up || dir == GridCoord.left);
+        }
+    }
+
+    private void OnConfirm()
+    {
+        switch (_hold)
+        {
+            case Hold.Pressed:
+                Tap();
+                return;
+            case Hold.Aiming:
+                Release();
+                return;
+        }
+        if (focus?.Focused is { } focused)
+        {
+            PressButton(focused);
+        }
+        else if (ButtonFocus.ScreenButton() is { } screen)
+        {
+            PressButton(screen);
+        }
+        else if (BoardOpen)
+        {
+            if (cursor.visible)
+            {
+                Press();
+            }
+            else
+            {
+                cursor.visible = true;
+            }
+        }
+        else if (focus != null)
+        {
+            // A screen of buttons: one alone is pressed, else the ring comes to the first.
+            var targets = focus.Targets;
+            if (targets.Count == 1)
+            {
+                PressButton(targets[0]);
+            }
+            else
+            {
+                focus.Move(false);
+            }
+        }
+    }
+
+    // Touch down on the cursor's cell, as a finger on the creature there.
+    private void Press()
+    {
+        _pressedCell = cursor.cell;
+        _aim = GridCoord.zero;
+        _hold = Hold.Pressed;
+        _steps.Add(new PointerStep(true, CellOnScreen(_pressedCell)));
+    }
+
+    // The finger drags towards the arrow; the opposite arrow brings it back to the creature, which lifts the aim.
+    private void Aim(GridCoord dir)
+    {
+        if (_hold == Hold.Aiming && dir == new GridCoord(-_aim.x, -_aim.y))
+        {
+            _aim = GridCoord.zero;
+            _hold = Hold.Pressed;
+            _steps.Add(new PointerStep(true, CellOnScreen(_pressedCell)));
+            return;
+        }
+        _aim = dir;
+        _hold = Hold.Aiming;
+        _steps.Add(new PointerStep(true, AimPoint(dir)));
+    }
+
+    // Lets go where the aim is: the move.
+    private void Release()
+    {
+        _steps.Add(new PointerStep(false, AimPoint(_aim)));
+        _steps.Add(new PointerStep(false, AimPoint(_aim), clear: true));
+        _hold = Hold.None;
+    }
+
+    // A release inside the tap window is the tap; later than that, the finger lifts and taps again quickly.
+    private void Tap()
+    {
+        var at = CellOnScreen(_pressedCell);
+        _steps.Add(new PointerStep(false, at));
+        if (_board != null && _board.selectTime >= GameBoard.TapTime)
+        {
+            _steps.Add(new PointerStep(true, at));
+            _steps.Add(new PointerStep(false, at));
+        }
+        _steps.Add(new PointerStep(false, at, clear: true));
+        _hold = Hold.None;
+    }
+
+    // The finger comes back to the creature and lifts once a release can no longer pop it.
+    private void Cancel()
+    {
+        if (_hold == Hold.None)
+        {
+            return;
+        }
+        var at = CellOnScreen(_pressedCell);
+        _steps.Add(new PointerStep(true, at));
+        _steps.Add(new PointerStep(false, at, afterTapWindow: true));
+        _steps.Add(new PointerStep(false, at, clear: true));
+        _hold = Hold.None;
+    }
+
+    // A press and a release on the button's centre: whatever is drawn over it there takes them instead.
+    private void PressButton(Node button)
+    {
+        var at = UiPressTargets.CentreOf(button);
+        _steps.Add(new PointerStep(true, at));
+        _steps.Add(new PointerStep(false, at));
+        _steps.Add(new PointerStep(false, at, clear: true));
+    }
+
+    private void RunSteps(InputState input)
+    {
+        if (_steps.Count == 0)
+        {
+            return;
+        }
+        var step = _steps[0];
+        if (step.afterTapWindow && GameSession.gameActive && _board != null && _board.selectTime < GameBoard.TapTime)
+        {
+            return;
+        }
+        _steps.RemoveAt(0);
+        if (step.clear)
+        {
+            input.ClearVirtualPointer();
+        }
+        else
+        {
+            input.SetVirtualPointer(step.down, step.at);
+        }
+    }
+
+    // A new board puts the cursor in its middle; a press held over a level that ended is let go.
+    private void TrackBoard()
+    {
+        var board = GameSession.instance is { IsDestroyed: false } session ? session.gameBoard : null;
+        if (board != _board)
+        {
+            _board = board;
+            if (GameArea.instance is { calculated: true } area)
+            {
+                cursor.OnBoard(area.gridSize);
+            }
+            LetGo();
+        }
+        else if (!GameSession.gameActive)
+        {
+            LetGo();
+        }
+    }
+
+    private void LetGo()
+    {
+        if (_hold == Hold.None)
+        {
+            return;
+        }
+        _hold = Hold.None;
+        _steps.Clear();
+        _steps.Add(new PointerStep(false, CellOnScreen(_pressedCell)));
+        _steps.Add(new PointerStep(false, CellOnScreen(_pressedCell), clear: true));
+    }
+
+    private static bool BoardShown => GameSession.gameActive && GameArea.instance is { calculated: true, gridSize.x: > 0, gridSize.y: > 0 };
+
+    // The board is there to play on: a level runs and no screen lies over the cursor's cell.
+    private bool BoardOpen =>
+        BoardShown && InGrid(cursor.cell) && !Ui.IsPointerOver(CellOnScreen(cursor.cell));
+
+    private static bool InGrid(GridCoord c) =>
+        c.x >= 0 && c.y >= 0 && c.x < GameArea.instance!.gridSize.x && c.y < GameArea.instance.gridSize.y;
+
+    private static Vector2 ToScreen(Vector2 world) =>
+        Camera.Main is { } camera ? camera.WorldToScreenPoint(new Vector3(world, 0f)) : world;
+
+    private static Vector2 CellOnScreen(GridCoord c) =>
+        GameArea.instance is { calculated: true } && InGrid(c) ? ToScreen(GameArea.Cells[c.x, c.y]) : Vector2.Zero;
+
+    // The arrow says where the creatures go: with the swipe reversed in the settings, the finger goes the other way.
+    private Vector2 AimPoint(GridCoord dir)
+    {
+        var reach = MathF.Max(GameArea.CellSize, MinAimReach);
+        var sign = MasterManager.GameSettings.inverseSwipe ? -1f : 1f;
+        var cell = GameArea.Cells[_pressedCell.x, _pressedCell.y];
+        return ToScreen(cell + (new Vector2(dir.x, dir.y) * reach * sign));
+    }
+}

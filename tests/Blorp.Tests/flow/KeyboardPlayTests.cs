@@ -1,0 +1,151 @@
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Core.Save;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Flow;
+
+/// <summary>
+/// The whole game with the keyboard alone: every key goes in where the window's keyboard feeds it,
+/// and the mouse is never touched.
+/// </summary>
+public sealed class KeyboardPlayTests : FlowFixture
+{
+    private KeyboardPlay Keys => KeyboardPlay.instance!;
+
+    private void Press(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            // The press the key makes plays out over the next frames, as a finger's down and up.
+            Host.PressKey(key);
+            Host.Step(2);
+        }
+    }
+
+    /// <summary>Arrows until the cursor is over the cell (the first arrow only shows it).</summary>
+    private void CursorTo(int x, int y)
+    {
+        if (!Keys.cursor.visible)
+        {
+            Press(Key.Up);
+        }
+        while (Keys.cursor.cell.x != x)
+        {
+            Press(Keys.cursor.cell.x < x ? Key.Right : Key.Left);
+        }
+        while (Keys.cursor.cell.y != y)
+        {
+            Press(Keys.cursor.cell.y < y ? Key.Up : Key.Down);
+        }
+    }
+
+    /// <summary>Space on the creature, an arrow to aim, Space to let go; then the pieces travel.</summary>
+    private void Slide(int x, int y, Key arrow)
+    {
+        CursorTo(x, y);
+        Press(Key.Space, arrow, Key.Space);
+        Host.RunFor(1f);
+    }
+
+    /// <summary>Space on the creature and Space again: a tap.</summary>
+    private void TapAt(int x, int y)
+    {
+        CursorTo(x, y);
+        Press(Key.Space);
+        Host.RunFor(0.4f);
+        Press(Key.Space);
+        Host.RunFor(0.5f);
+    }
+
+    // The script takes a moment after the hand-over to start waiting for the gesture, as with a finger.
+    private void WhenHandedOver(int pieces)
+    {
+        Assert.True(Host.RunUntil(() => !Session.boardLocked && Board.pieces.Count == pieces, maxFrames: 1200),
+            $"the tutorial did not hand over the board with {pieces} pieces");
+        Host.RunFor(0.5f);
+    }
+
+    private int IdAt(int x, int y) => Board.GetPieceAtCoords(x, y, out var p) ? p.value : -1;
+
+    [Fact]
+    public void A_first_time_player_finishes_the_tutorial_with_keys_alone_and_lands_on_the_map()
+    {
+        Launch();
+        Host.RunFor(1f);
+        // Enter on the splash is a tap on the title: it cuts the wait short, the tutorial still comes.
+        Press(Key.Enter);
+        RunUntilMainScene();
+        Assert.True(Host.Runtime.Clock.Time < 3f);
+        Assert.True(Host.RunUntil(() => GameSession.gameActive, maxFrames: 300));
+        Assert.True(Session.gameRules.isOnBoarding);
+        var tutorial = Find<FTUE>();
+
+        // Phase 1: drag the bottom middle piece up beside the other two, then tap the row.
+        WhenHandedOver(3);
+        Slide(1, 0, Key.Up);
+        Assert.Equal(FTUEStep.Pop, tutorial.ftueStep);
+        Assert.Equal([4, 4, 4], new[] { IdAt(0, 2), IdAt(1, 2), IdAt(2, 2) });
+        TapAt(1, 2);
+        Assert.Empty(Board.pieces);
+
+        // Phase 2: swipe the right-hand pair left, tap the square.
+        WhenHandedOver(4);
+        Slide(2, 0, Key.Left);
+        Assert.Equal(FTUEStep.Pop2, tutorial.ftueStep);
+        TapAt(0, 0);
+        Assert.Empty(Board.pieces);
+
+        // Phase 3: up on the right, right along the bottom, tap the column.
+        WhenHandedOver(7);
+        Slide(2, 0, Key.Up);
+        Assert.Equal(FTUEStep.DoMove4, tutorial.ftueStep);
+        Slide(0, 0, Key.Right);
+        Assert.Equal(FTUEStep.Pop3, tutorial.ftueStep);
+        Assert.Equal([3, 3, 3], new[] { IdAt(2, 0), IdAt(2, 1), IdAt(2, 2) });
+        TapAt(2, 0);
+
+        Assert.Equal(FTUEStep.End, tutorial.ftueStep);
+        Assert.True(SaveManager.Load()!.doneOnBoarding);
+        Assert.True(Host.RunUntil(() => Find<WorldMapUI>().open, maxFrames: 600), "the player did not land on the map");
+    }
+
+    [Fact]
+    public void A_level_is_played_from_the_map_and_won_with_keys_alone()
+    {
+        // A slide closes the row to four ones, whose tap meets the goal.
+        UseLevel(0, 5, new ClearGoal(1, 4), "111.", "...1");
+        Launch();
+        Host.RunFor(0.5f);
+        Press(Key.Escape);
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 60));
+        var map = Find<WorldMapUI>();
+        Assert.True(map.open);
+
+        // The map's one button: Enter presses it.
+        Press(Key.Enter);
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
+        Assert.True(GameSession.gameActive);
+        // The intro card waits for a tap anywhere: Enter is that tap.
+        var intro = Find<GameRulesUI>();
+        Host.RunFor(1.05f);
+        Press(Key.Enter);
+        Host.RunFor(0.5f);
+        Assert.False(intro.fade!.Visible);
+
+        Slide(3, 0, Key.Up);
+        Assert.Equal(1, Session.movesMade);
+        Assert.Equal([1, 1, 1, 1], new[] { IdAt(0, 1), IdAt(1, 1), IdAt(2, 1), IdAt(3, 1) });
+        TapAt(2, 1);
+
+        var win = Find<LevelWinUI>();
+        Assert.True(Host.RunUntil(() => win.modalObject!.ActiveInHierarchy, maxFrames: 400));
+        Host.RunFor(1f);
+        // The win screen's one button, Continue, takes Enter; the map moves on a peg.
+        Press(Key.Enter);
+        Assert.True(Host.RunUntil(() => Settled && map.open, maxFrames: 120));
+        Assert.Equal(1, SaveSystem.Data.levelNum);
+    }
+}
