@@ -9,8 +9,8 @@ namespace Blorp.Gameplay;
 /// Play without a mouse. On the board the arrows move a cursor; Space or Enter presses the creature
 /// under it (its chain is selected), arrows then aim and Space or Enter lets go (the slide); a second
 /// press with no aim is a tap. Tab and Shift+Tab move a ring through the buttons on screen and Enter
-/// or Space presses the one ringed; on a screen that waits for a tap anywhere, Enter or Space is that
-/// tap. Every press goes in as the finger would make it, through the one touch, so the tutorial's
+/// or Space presses the one ringed; with no ring, Enter or Space is the tap a waiting screen asks for,
+/// presses a screen's one button, or brings the ring to its main one. Every press goes in as the finger would make it, through the one touch, so the tutorial's
 /// locks, the screens' veils and the clouds' blocker hold for keys as they do for the mouse. The
 /// mouse moving takes over again: the cursor and the ring hide.
 /// </summary>
@@ -205,7 +205,7 @@ public sealed class KeyboardPlay : Component
         }
         else if (focus != null)
         {
-            // A screen of buttons: one alone is pressed, else the ring comes to the first.
+            // A screen of buttons: one alone is pressed, else the ring comes to the main one, for the next press.
             var targets = focus.Targets;
             if (targets.Count == 1)
             {
@@ -213,7 +213,7 @@ public sealed class KeyboardPlay : Component
             }
             else
             {
-                focus.Move(false);
+                focus.FocusDefault();
             }
         }
     }

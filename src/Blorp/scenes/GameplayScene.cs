@@ -37,7 +37,7 @@ public static class GameplayScene
     public static void Build()
     {
         CreateCamera();
-        // Early in the frame's order, so a press the keys are holding takes Escape before the screens see it.
+        // Early in the frame's order, so a press the keys are holding claims Escape before the screens read it.
         KeyboardTree.Build(assets: Runtime.Current?.Assets);
         if (SaveSystem.instance == null || SaveSystem.instance.IsDestroyed)
         {

@@ -42,6 +42,29 @@ public sealed class ButtonFocus : Component
         return true;
     }
 
+    /// <summary>Puts the ring on the screen's main button (the largest, the map's Play), when there is one.</summary>
+    public bool FocusDefault()
+    {
+        CollectTargets();
+        Node? best = null;
+        var bestArea = 0f;
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var r = _targets[i].GetComponent<RectTransform>()!.Rect;
+            if (r.width * r.height > bestArea)
+            {
+                bestArea = r.width * r.height;
+                best = _targets[i];
+            }
+        }
+        if (best == null)
+        {
+            return false;
+        }
+        Focus(best);
+        return true;
+    }
+
     /// <summary>Puts the ring on this button.</summary>
     public void Focus(Node button)
     {

@@ -137,6 +137,11 @@ public sealed class PauseMenu : Component
     // Escape steps back one screen: the settings panel first, then the menu; in play it opens the menu.
     private void OnEscape(KeyAction action)
     {
+        // A press the keys hold on the board is theirs to cancel with Escape.
+        if (KeyboardPlay.instance is { HoldsBoardPress: true })
+        {
+            return;
+        }
         if (settingsPanel is { IsOpen: true })
         {
             settingsPanel.Close();

@@ -1,3 +1,4 @@
+using Blorp.App;
 using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Core.Save;
@@ -124,7 +125,9 @@ public sealed class KeyboardPlayTests : FlowFixture
         var map = Find<WorldMapUI>();
         Assert.True(map.open);
 
-        // The map's one button: Enter presses it.
+        // The first Enter rings the map's main button, Play, and the second presses it.
+        Press(Key.Enter);
+        Assert.Same(Find<PlayButton>().Node, Keys.focus!.Focused);
         Press(Key.Enter);
         Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
         Assert.True(GameSession.gameActive);
@@ -147,5 +150,40 @@ public sealed class KeyboardPlayTests : FlowFixture
         Press(Key.Enter);
         Assert.True(Host.RunUntil(() => Settled && map.open, maxFrames: 120));
         Assert.Equal(1, SaveSystem.Data.levelNum);
+    }
+
+    [Fact]
+    public void Escape_puts_down_a_creature_the_keys_hold_without_a_pop_and_only_a_second_Escape_pauses()
+    {
+        UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
+        Launch(new LaunchOptions { Level = 0 });
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
+        Host.RunFor(1.05f);
+        Press(Key.Enter);
+        Host.RunFor(0.5f);
+        var pause = Find<PauseMenu>();
+
+        // Pressed and at once Escape, well inside the time a release would be a tap.
+        CursorTo(1, 1);
+        Press(Key.Space);
+        Assert.Contains(Board.pieces, p => p.IsSelected());
+        Press(Key.Escape);
+        Host.RunFor(0.5f);
+        Assert.Equal(5, Board.pieces.Count);
+        Assert.DoesNotContain(Board.pieces, p => p.IsSelected());
+        Assert.False(pause.IsOpen);
+
+        // Aimed, then Escape: the aim goes back and nothing moves.
+        Press(Key.Space, Key.Down);
+        Assert.NotEqual(GridCoord.zero, Board.aimingDirection);
+        Press(Key.Escape);
+        Host.RunFor(0.5f);
+        Assert.Equal(0, Session.movesMade);
+        Assert.Equal([1, 1, 1, 1], new[] { IdAt(0, 1), IdAt(1, 1), IdAt(2, 1), IdAt(3, 1) });
+        Assert.False(pause.IsOpen);
+
+        Press(Key.Escape);
+        Assert.True(pause.IsOpen);
     }
 }
