@@ -4,13 +4,18 @@ using Blorp.Engine.Audio.Synth;
 
 namespace Blorp.Engine;
 
-/// <summary>How the clips were loaded: how many, how many were synthesised and how many read from the cache, and how long it took.</summary>
-public readonly record struct SoundLoadSummary(int clips, int synthesised, int fromCache, TimeSpan elapsed);
+/// <summary>
+/// How the clips were loaded: how many, how many were synthesised and how many read from the cache
+/// at start, how many loops were left to be made when first played, and how long it took.
+/// </summary>
+public readonly record struct SoundLoadSummary(int clips, int synthesised, int fromCache, int deferred, TimeSpan elapsed);
 
 /// <summary>
 /// Puts the game's sounds into the registry: mixer groups from assets/sounds/mixers/*.json, every
 /// clip of every recipe under assets/sounds (*.synth.json, named "folder/clip") and every WAV file
 /// there ("folder/file"). Recipes are synthesised once and cached in a folder the program chooses.
+/// Loops (the music, the drums, the ambience: the long clips) are not made at start: each is made,
+/// or read from the cache, in the background the first time it sounds.
 /// </summary>
 public static class AudioAssets
 {
@@ -26,14 +31,14 @@ public static class AudioAssets
         var root = Path.Combine(registry.Root, Folder);
         var clips = new SortedDictionary<string, AudioClip>(StringComparer.Ordinal);
         var origin = new Dictionary<string, string>(StringComparer.Ordinal);
-        var (synthesised, cached) = LoadRecipes(registry, root, cacheFolder, clips, origin);
+        var (synthesised, cached, deferred) = LoadRecipes(registry, root, cacheFolder, clips, origin);
         LoadWavs(root, clips, origin);
         foreach (var (name, clip) in clips)
         {
             registry.Add(name, clip);
         }
-        var summary = new SoundLoadSummary(clips.Count, synthesised, cached, watch.Elapsed);
-        Log.Info($"sounds: {summary.clips} clips ({summary.synthesised} synthesised, {summary.fromCache} from the cache) in {summary.elapsed.TotalMilliseconds:0} ms");
+        var summary = new SoundLoadSummary(clips.Count, synthesised, cached, deferred, watch.Elapsed);
+        Log.Info($"sounds: {summary.clips} clips ({summary.synthesised} synthesised, {summary.fromCache} from the cache, {summary.deferred} loops made when first played) in {summary.elapsed.TotalMilliseconds:0} ms");
         return summary;
     }
 
@@ -51,7 +56,7 @@ public static class AudioAssets
 
     private sealed record Job(string Name, string File, string At, SoundRecipeFile Recipe, ClipRecipe Clip, string Key);
 
-    private static (int synthesised, int cached) LoadRecipes(AssetRegistry registry, string root, string? cacheFolder,
+    private static (int synthesised, int cached, int deferred) LoadRecipes(AssetRegistry registry, string root, string? cacheFolder,
         SortedDictionary<string, AudioClip> clips, Dictionary<string, string> origin)
     {
         var jobs = new List<Job>();
@@ -71,11 +76,29 @@ public static class AudioAssets
         }
 
         var cache = cacheFolder == null ? null : new ClipCache(cacheFolder);
-        var made = new float[jobs.Count][];
+        var now = new List<int>();
+        var deferred = 0;
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            if (job.Clip.loop)
+            {
+                var frames = Synthesizer.FixedFrames(job.Recipe, job.Clip);
+                var clip = AudioClip.Deferred(job.Clip.name, frames, job.Recipe.sampleRate, 1, () => Make(job, out _));
+                clip.AssetName = job.Name;
+                clips[job.Name] = clip;
+                deferred++;
+            }
+            else
+            {
+                now.Add(i);
+            }
+        }
+        var made = new short[jobs.Count][];
         var fresh = new bool[jobs.Count];
         try
         {
-            Parallel.For(0, jobs.Count, i => Make(i));
+            Parallel.For(0, now.Count, k => made[now[k]] = Make(jobs[now[k]], out fresh[now[k]]));
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
@@ -84,34 +107,33 @@ public static class AudioAssets
                 ?? e.InnerExceptions[0];
         }
 
-        void Make(int i)
+        short[] Make(Job job, out bool synthesised)
         {
-            var job = jobs[i];
             var samples = cache?.TryRead(job.Name, job.Key, job.Recipe.sampleRate);
+            synthesised = samples == null;
             if (samples == null)
             {
                 try
                 {
-                    samples = Synthesizer.Render(job.Recipe, job.Clip, job.At);
+                    samples = AudioClip.ToPcm(Synthesizer.Render(job.Recipe, job.Clip, job.At));
                 }
                 catch (AssetFieldException e)
                 {
                     throw new AssetLoadException(Shown(registry, job.File), e.JsonPath, e.Expected, e);
                 }
                 cache?.Write(job.Name, job.Key, job.Recipe.sampleRate, samples);
-                fresh[i] = true;
             }
-            made[i] = samples;
+            return samples;
         }
 
-        var synthesised = 0;
-        for (var i = 0; i < jobs.Count; i++)
+        var synthesisedCount = 0;
+        foreach (var i in now)
         {
             var job = jobs[i];
             clips[job.Name] = new AudioClip(job.Clip.name, made[i], job.Recipe.sampleRate) { AssetName = job.Name };
-            synthesised += fresh[i] ? 1 : 0;
+            synthesisedCount += fresh[i] ? 1 : 0;
         }
-        return (synthesised, jobs.Count - synthesised);
+        return (synthesisedCount, now.Count - synthesisedCount, deferred);
     }
 
     private static void LoadWavs(string root, SortedDictionary<string, AudioClip> clips, Dictionary<string, string> origin)

@@ -1,8 +1,8 @@
 namespace Blorp.Engine;
 
 /// <summary>
-/// The software mixer: sums every sounding voice of every source into an interleaved float buffer
-/// (mono or stereo), resampling by pitch with linear interpolation and scaling by the source's
+/// The software mixer: sums every sounding voice of every source (16-bit clips) into an interleaved
+/// float buffer (mono or stereo), resampling by pitch with linear interpolation and scaling by the source's
 /// volume, the one-shot's scale and the mixer group's volume. A limiter keeps the sum within -1..1.
 /// </summary>
 public sealed class AudioMixer
@@ -96,7 +96,14 @@ public sealed class AudioMixer
             return;
         }
         var clip = voice.Clip!;
-        var data = clip.samples;
+        var data = clip.SamplesIfReady();
+        if (data == null)
+        {
+            // A deferred clip still being made: it keeps its place in time, silent, so loops started together stay in step.
+            AdvanceVoice(source, voice, frames);
+            return;
+        }
+        const float Scale = AudioClip.SampleScale;
         var clipFrames = clip.frames;
         var stereoClip = clip.channels == 2;
         var outChannels = Channels;
@@ -129,17 +136,17 @@ public sealed class AudioMixer
             float left, right;
             if (stereoClip)
             {
-                var l0 = data[at * 2];
-                var r0 = data[(at * 2) + 1];
-                var l1 = next >= 0 ? data[next * 2] : 0f;
-                var r1 = next >= 0 ? data[(next * 2) + 1] : 0f;
+                var l0 = data[at * 2] * Scale;
+                var r0 = data[(at * 2) + 1] * Scale;
+                var l1 = next >= 0 ? data[next * 2] * Scale : 0f;
+                var r1 = next >= 0 ? data[(next * 2) + 1] * Scale : 0f;
                 left = l0 + ((l1 - l0) * frac);
                 right = r0 + ((r1 - r0) * frac);
             }
             else
             {
-                var s0 = data[at];
-                var s1 = next >= 0 ? data[next] : 0f;
+                var s0 = data[at] * Scale;
+                var s1 = next >= 0 ? data[next] * Scale : 0f;
                 left = right = s0 + ((s1 - s0) * frac);
             }
             g += dg;

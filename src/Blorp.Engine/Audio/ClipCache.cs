@@ -6,13 +6,17 @@ using System.Text;
 namespace Blorp.Engine;
 
 /// <summary>
-/// Synthesised clips kept on disk as raw floats, one file per clip, named by a hash of everything
+/// Synthesised clips kept on disk as 16-bit samples, one file per clip, named by a hash of everything
 /// that makes its sound (the recipe, the sample rate and tempo, the synthesiser's version): an
-/// edited recipe gets a new file, an unchanged one is read back instead of being made again.
+/// edited recipe gets a new file, an unchanged one is read back instead of being made again. A file
+/// that is not whole (cut short, another format, damaged) reads as missing, so the clip is made and
+/// the file written again.
 /// </summary>
 internal sealed class ClipCache(string folder)
 {
-    private static ReadOnlySpan<byte> Magic => "BLSC"u8;
+    // "BLS2": 16-bit samples. Files of the older float format under the same name read as damaged and are made again.
+    private static ReadOnlySpan<byte> Magic => "BLS2"u8;
+    private const int HeaderBytes = 16;
 
     // Set by the first write that fails: the folder is not writable, so the rest are not tried (or reported).
     private int _writeFailed;
@@ -23,10 +27,10 @@ internal sealed class ClipCache(string folder)
         return Convert.ToHexStringLower(hash.AsSpan(0, 12));
     }
 
-    private string FileOf(string name, string key) => Path.Combine(folder, name.Replace('/', '_') + "-" + key + ".pcm");
+    internal string FileOf(string name, string key) => Path.Combine(folder, name.Replace('/', '_') + "-" + key + ".pcm");
 
     /// <summary>The cached samples, or null when there are none or the file is damaged.</summary>
-    public float[]? TryRead(string name, string key, int sampleRate)
+    public short[]? TryRead(string name, string key, int sampleRate)
     {
         var file = FileOf(name, key);
         try
@@ -36,19 +40,21 @@ internal sealed class ClipCache(string folder)
             {
                 return null;
             }
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 16 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != sampleRate)
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (stream.Length < HeaderBytes || stream.Read(header) != HeaderBytes || !header[..4].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleRate)
             {
                 return null;
             }
-            var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            if (count < 0 || bytes.Length != 16 + (count * 4L))
+            var count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (count < 0 || stream.Length != HeaderBytes + (count * 2L))
             {
                 return null;
             }
-            var samples = new float[count];
-            MemoryMarshal.Cast<byte, float>(bytes.AsSpan(16)).CopyTo(samples);
+            // Straight into the clip's own array: no second copy of the file in memory.
+            var samples = new short[count];
+            stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
             return samples;
         }
         catch (IOException)
@@ -62,23 +68,27 @@ internal sealed class ClipCache(string folder)
     }
 
     /// <summary>Stores the samples; a cache that cannot be written only costs the next start its time.</summary>
-    public void Write(string name, string key, int sampleRate, float[] samples)
+    public void Write(string name, string key, int sampleRate, short[] samples)
     {
         if (Volatile.Read(ref _writeFailed) != 0)
         {
             return;
         }
         var file = FileOf(name, key);
-        var temp = file + "." + Environment.ProcessId + ".tmp";
+        var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = new byte[16 + (samples.Length * 4L)];
-            Magic.CopyTo(bytes);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), sampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), samples.Length);
-            MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes.AsSpan(16));
-            File.WriteAllBytes(temp, bytes);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            header.Clear();
+            Magic.CopyTo(header);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], samples.Length);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(header);
+                stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+            }
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

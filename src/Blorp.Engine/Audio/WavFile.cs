@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Blorp.Engine;
 
-/// <summary>Reads WAV files (PCM 8, 16, 24 or 32 bits, or 32-bit float; mono or stereo) and writes 16-bit PCM.</summary>
+/// <summary>Reads WAV files (PCM 8, 16, 24 or 32 bits, or 32-bit float; mono or stereo) into 16-bit clips and writes 16-bit PCM.</summary>
 public static class WavFile
 {
     public static AudioClip Read(string file, string name)
@@ -56,12 +56,22 @@ public static class WavFile
         throw new AssetLoadException(file, "$", "a WAV file with a fmt and a data chunk");
     }
 
-    private static float[] Decode(ReadOnlySpan<byte> data, int format, int bits, string file)
+    // Kept as 16-bit whatever the file holds: 16-bit PCM is taken as it is, the rest converted.
+    private static short[] Decode(ReadOnlySpan<byte> data, int format, int bits, string file)
     {
         var bytesPer = bits / 8;
         if (!((format == 1 && bits is 8 or 16 or 24 or 32) || (format == 3 && bits == 32)))
         {
             throw new AssetLoadException(file, "fmt", $"PCM of 8, 16, 24 or 32 bits or 32-bit float, found format {format} with {bits} bits");
+        }
+        if (format == 1 && bits == 16)
+        {
+            var pcm = new short[data.Length / 2];
+            for (var i = 0; i < pcm.Length; i++)
+            {
+                pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
+            }
+            return pcm;
         }
         var samples = new float[data.Length / bytesPer];
         for (var i = 0; i < samples.Length; i++)
@@ -76,13 +86,14 @@ public static class WavFile
                 _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
             };
         }
-        return samples;
+        return AudioClip.ToPcm(samples);
     }
 
     /// <summary>Writes <paramref name="clip"/> as 16-bit PCM.</summary>
     public static void Write(string file, AudioClip clip)
     {
-        var dataBytes = clip.samples.Length * 2;
+        var samples = clip.samples;
+        var dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -97,10 +108,9 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataBytes);
-        for (var i = 0; i < clip.samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
-            var v = (short)Math.Clamp(MathF.Round(clip.samples[i] * 32767f), -32768f, 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], v);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], samples[i]);
         }
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (dir != null)

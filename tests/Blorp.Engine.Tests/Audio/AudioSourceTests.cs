@@ -7,6 +7,9 @@ public sealed class AudioSourceTests : IDisposable
     // 100 frames a second at 1000 Hz: every step mixes 10 samples.
     private readonly HeadlessHost _host = new(frameSeconds: 0.01f);
     private readonly CaptureDevice _device = new();
+    // Clips are 16-bit: a sample is within half a step (1/65536) of the float it was made from, so
+    // nine clips summed (a full pool of one-shots and the source's own) stay within ten steps.
+    private const float Within = 10f / 32768f;
 
     public AudioSourceTests() => _host.Runtime.InstallAudio(_device);
 
@@ -25,28 +28,28 @@ public sealed class AudioSourceTests : IDisposable
 
         source.PlayOneShot(quiet);
         _host.Step();
-        Assert.Equal(0.05f, Last, 5);
+        Assert.Equal(0.05f, Last, Within);
         source.PlayOneShot(quiet);
         _host.Step();
-        Assert.Equal(0.10f, Last, 5);
+        Assert.Equal(0.10f, Last, Within);
 
         for (var i = 2; i < AudioSource.MaxOneShots; i++)
         {
             source.PlayOneShot(quiet);
         }
         _host.Step();
-        Assert.Equal(0.05f * AudioSource.MaxOneShots, Last, 5);
+        Assert.Equal(0.05f * AudioSource.MaxOneShots, Last, Within);
 
         // One more than the pool holds: the first quiet play gives way, the rest go on.
         source.PlayOneShot(loud);
         _host.Step();
-        Assert.Equal((0.05f * (AudioSource.MaxOneShots - 1)) + 0.3f, Last, 5);
+        Assert.Equal((0.05f * (AudioSource.MaxOneShots - 1)) + 0.3f, Last, Within);
 
         // The source's own clip plays beside its one-shots.
         source.clip = loud;
         source.Play();
         _host.Step();
-        Assert.Equal((0.05f * (AudioSource.MaxOneShots - 1)) + 0.6f, Last, 5);
+        Assert.Equal((0.05f * (AudioSource.MaxOneShots - 1)) + 0.6f, Last, Within);
     }
 
     [Theory]
@@ -72,7 +75,7 @@ public sealed class AudioSourceTests : IDisposable
         const float Gain = 0.5f * 0.5f * 0.8f * 0.5f;
         for (var k = 0; k < 200; k += 37)
         {
-            Assert.Equal(k * pitch / 1000f * Gain, _device.Output[k], 4);
+            Assert.Equal(k * pitch / 1000f * Gain, _device.Output[k], Within);
         }
         // The clip lasts its length divided by the pitch.
         Assert.True(_host.RunUntil(() => !source.IsPlaying, 300));
@@ -173,7 +176,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(source.clip);
         _host.Step();
-        Assert.Equal(0.5f, Last, 5);
+        Assert.Equal(0.5f, Last, Within);
         var sources = _host.Runtime.Audio.SourceCount;
 
         switch (how)

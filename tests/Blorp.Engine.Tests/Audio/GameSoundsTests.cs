@@ -74,7 +74,7 @@ public sealed class GameSoundsTests
         Assert.True(registry.Get<AudioClip>("sfx/noise1").length >= 8f);
 
         // Nothing clips; nothing is silent.
-        Assert.All(registry.FindAll<AudioClip>(), c => Assert.InRange(c.asset.samples.Max(MathF.Abs), 0.2f, 1f));
+        Assert.All(registry.FindAll<AudioClip>(), c => Assert.InRange(c.asset.samples.Max(s => Math.Abs(s * AudioClip.SampleScale)), 0.2f, 1f));
         Assert.Equal(0.8f, registry.Get<AudioMixerGroup>("Music").EffectiveVolume);
     }
 }

@@ -51,16 +51,73 @@ public sealed class SynthTests : IDisposable
         var cache = Path.Combine(_root, "cache");
         var (made, first) = Load(cache);
         Assert.Equal((2, 2, 0), (first.clips, first.synthesised, first.fromCache));
-        Assert.Equal(once, made.Get<AudioClip>("fx/busy").samples);
+        Assert.Equal(AudioClip.ToPcm(once), made.Get<AudioClip>("fx/busy").samples);
 
         var (cached, second) = Load(cache);
         Assert.Equal((2, 0, 2), (second.clips, second.synthesised, second.fromCache));
-        Assert.Equal(once, cached.Get<AudioClip>("fx/busy").samples);
+        Assert.Equal(AudioClip.ToPcm(once), cached.Get<AudioClip>("fx/busy").samples);
         Assert.Equal("busy", cached.Get<AudioClip>("fx/busy").name);
 
         Write("sounds/fx/test.synth.json", Recipe.Replace("\"amp\": 0.5", "\"amp\": 0.6", StringComparison.Ordinal));
         var (_, third) = Load(cache);
         Assert.Equal((1, 1), (third.synthesised, third.fromCache));
+    }
+
+    [Fact]
+    public void A_damaged_or_old_cache_file_is_made_again_and_written_whole()
+    {
+        Write("sounds/fx/test.synth.json", Recipe);
+        var cache = Path.Combine(_root, "cache");
+        var (made, _) = Load(cache);
+        var files = Directory.GetFiles(cache).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(2, files.Count);
+        // One cut short, one in the older float format (another magic, 4 bytes a sample).
+        File.WriteAllBytes(files[0], File.ReadAllBytes(files[0])[..100]);
+        File.WriteAllBytes(files[1], [.. "BLSC"u8, .. new byte[12 + 400]]);
+
+        var (remade, second) = Load(cache);
+        Assert.Equal((2, 0), (second.synthesised, second.fromCache));
+        Assert.Equal(made.Get<AudioClip>("fx/busy").samples, remade.Get<AudioClip>("fx/busy").samples);
+        Assert.Equal(made.Get<AudioClip>("fx/plain").samples, remade.Get<AudioClip>("fx/plain").samples);
+
+        var (_, third) = Load(cache);
+        Assert.Equal((0, 2), (third.synthesised, third.fromCache));
+    }
+
+    [Fact]
+    public void A_loop_is_made_when_it_first_sounds_and_plays_silent_until_then()
+    {
+        Write("sounds/music/loops.synth.json", """
+            { "bpm": 120, "clips": [ { "name": "hum", "beats": 4, "loop": true, "peak": 0.5,
+                "layers": [ { "wave": "Sine", "notes": "A3 A4 A3 A4", "step": 1 } ] } ] }
+            """);
+        var cache = Path.Combine(_root, "cache");
+        var (registry, summary) = Load(cache);
+        var hum = registry.Get<AudioClip>("music/hum");
+        Assert.Equal((1, 0, 0, 1), (summary.clips, summary.synthesised, summary.fromCache, summary.deferred));
+        // Its length is known at once (four beats at 120 a minute), its samples are not made yet.
+        Assert.Equal((88200, false), (hum.frames, hum.IsReady));
+        Assert.False(Directory.Exists(cache) && Directory.EnumerateFiles(cache).Any());
+
+        using var host = new HeadlessHost(frameSeconds: 0.01f);
+        var device = new CaptureDevice(44100);
+        host.Runtime.InstallAudio(device);
+        var source = new Node("Music").AddComponent<AudioSource>(s => { s.clip = hum; s.loop = true; });
+        source.Play();
+        host.Step();
+        Assert.All(device.Output, v => Assert.Equal(0f, v));
+        Assert.True(SpinWait.SpinUntil(() => hum.IsReady, TimeSpan.FromSeconds(20)));
+
+        // Once made it sounds from where the loop has got to, and the next start reads it from the cache.
+        var heardFrom = device.Output.Count;
+        host.Step();
+        var recipe = new AssetRegistry(_root).ReadJson<SoundRecipeFile>(Path.Combine(_root, "sounds/music/loops.synth.json"));
+        var expected = AudioClip.ToPcm(Synthesizer.Render(recipe, recipe.clips[0]));
+        Assert.Equal(expected, hum.samples);
+        Assert.Equal(expected[heardFrom] * AudioClip.SampleScale, device.Output[heardFrom], 1e-4f);
+        var (again, _) = Load(cache);
+        Assert.Equal(expected, again.Get<AudioClip>("music/hum").samples);
+        Assert.Single(Directory.EnumerateFiles(cache));
     }
 
     [Theory]
@@ -100,7 +157,7 @@ public sealed class SynthTests : IDisposable
         Assert.Equal(("plain", 44100, 1, original.frames), (loaded.name, loaded.sampleRate, loaded.channels, loaded.frames));
         for (var i = 0; i < original.frames; i += 97)
         {
-            Assert.Equal(original.samples[i], loaded.samples[i], 1f / 16384f);
+            Assert.Equal(original.samples[i], loaded.samples[i]);
         }
     }
 }
