@@ -16,6 +16,8 @@ public sealed class AssetRegistry
     private readonly Dictionary<Type, Kind> _kinds = [];
     private readonly HashSet<string> _loading = [];
     private readonly JsonSerializerOptions _json;
+    private readonly List<IJsonTypeInfoResolver> _compiledTypes = [EngineJsonContext.Default];
+    private readonly HashSet<Type> _readByReflection = [];
 
     public AssetRegistry(string root)
     {
@@ -26,7 +28,7 @@ public sealed class AssetRegistry
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ResolveReferences } },
+            TypeInfoResolver = new AssetJsonTypes(this),
             Converters =
             {
                 new ColorJsonConverter(),
@@ -72,6 +74,16 @@ public sealed class AssetRegistry
 
     // A working copy of the sources: the assets folder beside a solution file.
     private static bool IsRepository(DirectoryInfo dir) => dir.EnumerateFiles("*.slnx").Any();
+
+    /// <summary>
+    /// Reads the types <paramref name="types"/> knows (a <see cref="JsonSerializerContext"/>) through its
+    /// code made at compile time, which starts much faster than reflection; any other type is still
+    /// read by reflection, with the same rules. Call it before the first file of those types is read.
+    /// </summary>
+    public void AddJsonTypes(IJsonTypeInfoResolver types) => _compiledTypes.Add(types);
+
+    /// <summary>The types read so far that no compiled JSON code knew, so reflection read them (slower to start).</summary>
+    public IReadOnlyCollection<Type> ReadByReflection => _readByReflection;
 
     /// <summary>Declares a JSON kind: every *.json under <paramref name="folder"/> is a <typeparamref name="T"/>.</summary>
     public void RegisterJson<T>(string folder) where T : class =>
@@ -262,6 +274,32 @@ public sealed class AssetRegistry
             {
                 property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(ReferenceListConverter<>).MakeGenericType(t.GetGenericArguments()[0]), this)!;
             }
+        }
+    }
+
+    // The compiled types first, then reflection; either way a field naming another asset is resolved.
+    private sealed class AssetJsonTypes(AssetRegistry registry) : IJsonTypeInfoResolver
+    {
+        private readonly DefaultJsonTypeInfoResolver _reflection = new();
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            JsonTypeInfo? info = null;
+            foreach (var compiled in registry._compiledTypes)
+            {
+                info = compiled.GetTypeInfo(type, options);
+                if (info != null)
+                {
+                    break;
+                }
+            }
+            if (info == null)
+            {
+                info = _reflection.GetTypeInfo(type, options);
+                registry._readByReflection.Add(type);
+            }
+            registry.ResolveReferences(info);
+            return info;
         }
     }
 

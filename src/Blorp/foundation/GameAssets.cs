@@ -21,6 +21,7 @@ public static class GameAssets
 
     public static void Register(AssetRegistry registry)
     {
+        registry.AddJsonTypes(GameJsonContext.Default);
         registry.RegisterJson<GameSettings>(SettingsFolder);
         registry.RegisterJson<GameConfig>(ConfigFolder);
         registry.RegisterJson<GameRules>(LevelsFolder);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Blorp.Core.QK;
 using Blorp.Engine;
 
 namespace Blorp.Core.Save;
@@ -19,6 +20,7 @@ public static class SettingsFile
         WriteIndented = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         NumberHandling = JsonNumberHandling.Strict,
+        TypeInfoResolver = GameJsonContext.Default,
     };
 
     public static string FullPath => Path.Combine(DataFolder.Path, FileName);
