@@ -45,6 +45,8 @@ public static class GameLauncher
     {
         // Read before the window opens: it opens where the player left it, fullscreen if it was.
         var settings = SettingsFile.Load();
+        // The assets load while the window opens: neither needs the other, and each takes a good part of the start.
+        var assets = Task.Run(Commands.HeadlessLevel.LoadAssets);
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
             new WindowHostOptions
@@ -71,7 +73,7 @@ public static class GameLauncher
                 {
                     runtime.SeedRandom(options.Seed);
                 }
-                Setup(runtime, options, settings);
+                Setup(runtime, options, settings, assets);
             });
     }
 
@@ -89,13 +91,14 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Loads every asset, then opens the first scene.</summary>
-    internal static void Setup(Runtime runtime, LaunchOptions options, PlayerSettings settings)
+    /// <summary>Loads every asset (or takes those <paramref name="loading"/> is loading), then opens the first scene.</summary>
+    internal static void Setup(Runtime runtime, LaunchOptions options, PlayerSettings settings, Task<AssetRegistry>? loading = null)
     {
         GameStatics.Reset();
         PlayerSettings.Current = settings;
         // Loading speaks to the log file only: a bad argument found after it is then the one line on the console.
-        runtime.Assets = Commands.HeadlessLevel.LoadAssets();
+        // A bad asset found in the background is thrown here as it was thrown there.
+        runtime.Assets = loading?.GetAwaiter().GetResult() ?? Commands.HeadlessLevel.LoadAssets();
         OpenFirstScene(runtime, options);
         SettingsApplier.Attach(runtime);
         new Node("FocusPause") { SurvivesSceneLoad = true }.AddComponent<FocusPause>();

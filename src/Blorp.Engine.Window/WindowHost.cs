@@ -51,10 +51,6 @@ public static class WindowHost
         RaylibLog.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (options.IconPath != null)
-        {
-            SetIcon(options.IconPath);
-        }
         // Placed while still hidden, so the player never sees the window jump.
         WindowPlacer.Place(options);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -76,8 +72,7 @@ public static class WindowHost
     private static unsafe void SetIcon(string svgPath)
     {
         const int Size = 64;
-        using var rasterizer = new SvgRasterizer();
-        var pixels = rasterizer.Rasterize(svgPath, Size, Size);
+        var pixels = WindowIconCache.Pixels(svgPath, Size);
         if (pixels == null)
         {
             return;
@@ -164,6 +159,11 @@ public static class WindowHost
                     {
                         _firstFrameShown = true;
                         LogFirstFrame();
+                        // After the first frame: the player sees the game sooner, and the icon was never what they waited for.
+                        if (_options.IconPath != null)
+                        {
+                            SetIcon(_options.IconPath);
+                        }
                     }
                 }
                 _window.TrackPlacement();

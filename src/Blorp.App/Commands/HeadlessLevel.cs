@@ -44,15 +44,15 @@ internal sealed class HeadlessLevel : IDisposable
     public static AssetRegistry LoadAssets()
     {
         // The command's only output is its result, or one line saying what was wrong.
-        var console = Log.ToConsole;
-        Log.ToConsole = false;
+        var quiet = Log.QuietOnConsoleHere;
+        Log.QuietOnConsoleHere = true;
         try
         {
             return AppAssets.Load();
         }
         finally
         {
-            Log.ToConsole = console;
+            Log.QuietOnConsoleHere = quiet;
         }
     }
 

@@ -10,9 +10,21 @@ public static class Log
     private static readonly Lock Gate = new();
     private static readonly List<string> RecentLines = [];
     private static StreamWriter? _file;
+    private static readonly AsyncLocal<bool> QuietHere = new();
 
     /// <summary>Echo lines to the console (off in tests, which read <see cref="Recent"/>).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>
+    /// Keeps the lines of this flow of work (and of the tasks it starts) off the console while true; they
+    /// still reach the file. Other threads go on writing to the console: assets loading in the background
+    /// stay quiet while the window that opens meanwhile still says what it found.
+    /// </summary>
+    public static bool QuietOnConsoleHere
+    {
+        get => QuietHere.Value;
+        set => QuietHere.Value = value;
+    }
 
     /// <summary>The last lines written, newest last (at most 200), for tests and the debug screen.</summary>
     public static IReadOnlyList<string> Recent => RecentLines;
@@ -102,7 +114,7 @@ public static class Log
                 }
             }
         }
-        if (ToConsole)
+        if (ToConsole && !QuietHere.Value)
         {
             // Standard output belongs to commands that print results (board dumps, tables).
             Console.Error.WriteLine(line);
