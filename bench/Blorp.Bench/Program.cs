@@ -4,6 +4,7 @@ using Blorp.Bench.Engine;
 // `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot),
 // `frames board` only the 16 x 16 board's;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
+// `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
@@ -26,6 +27,10 @@ if (args.Length > 0 && args[0] == "start-scaling")
     int[] sides = [.. args[1..].Where(a => a != "views").Select(int.Parse)];
     Blorp.Bench.Rules.StartScalingBench.Run(Console.Out, sides.Length > 0 ? sides : [16, 32, 64, 128], views);
     return 0;
+}
+if (args.Length > 0 && args[0] == "sprite-sizes")
+{
+    return Blorp.Bench.Frames.SpriteSizeSurvey.Run(args[1..], Console.Out);
 }
 if (args.Length > 0 && args[0] == "soak")
 {

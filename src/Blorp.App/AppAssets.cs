@@ -9,6 +9,9 @@ public static class AppAssets
     /// <summary>Where synthesised sounds are cached between runs.</summary>
     public static string SoundCache => Path.Combine(DataFolder.Path, "cache", "sounds");
 
+    /// <summary>Where the window's sprite atlases are cached between runs.</summary>
+    public static string SpriteCache => Path.Combine(DataFolder.Path, "cache", "sprites");
+
     public static AssetRegistry Load(string? root = null)
     {
         // The sound cache lives in the data folder; every command comes through here.

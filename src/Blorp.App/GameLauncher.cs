@@ -57,6 +57,7 @@ public static class GameLauncher
                 Placement = options.WindowSize == null ? settings.window : null,
                 Fullscreen = settings.fullscreen,
                 IconPath = WindowIcon(),
+                SpriteCacheFolder = AppAssets.SpriteCache,
                 Width = options.WindowSize?.width ?? 0,
                 Height = options.WindowSize?.height ?? 0,
                 FrameCap = !options.Uncapped,

@@ -16,17 +16,46 @@ internal sealed unsafe class DrawListRenderer
 
     private readonly SpriteTextures _textures;
     private readonly WindowFonts _fonts;
+    private readonly DrawStats _stats;
     private readonly List<int> _lines = [];
+    private uint _bound;
+    private int _switches;
+    private int _quads;
 
-    public DrawListRenderer(SpriteTextures textures, WindowFonts fonts)
+    public DrawListRenderer(SpriteTextures textures, WindowFonts fonts, DrawStats stats)
     {
         _textures = textures;
         _fonts = fonts;
+        _stats = stats;
     }
 
     public float TargetHeight { get; set; }
 
     public void Draw(DrawList list)
+    {
+        _bound = 0;
+        _switches = 0;
+        _quads = 0;
+        DrawItems(list);
+        _stats.TextureSwitches = _switches;
+        _stats.Quads = _quads;
+    }
+
+    // Counts the texture changes between quads: each one closes a batch, the rest go to the GPU together.
+    private void Bind(uint texture)
+    {
+        if (texture != _bound)
+        {
+            if (_bound != 0)
+            {
+                _switches++;
+            }
+            _bound = texture;
+        }
+        _quads++;
+    }
+
+    private void DrawItems(DrawList list)
     {
         for (var i = 0; i < list.Count; i++)
         {
@@ -44,46 +73,24 @@ internal sealed unsafe class DrawListRenderer
 
     private void DrawQuad(ref DrawItem q)
     {
-        Texture2D texture;
-        float u0, v0, u1, v1;
-        if (q.Kind == DrawKind.Dot)
+        var image = q.Kind == DrawKind.Dot ? _textures.Dot
+            : q.Sprite == null || q.Sprite.SourceFile == null ? _textures.White
+            : _textures.Get(q.Sprite, q.RasterScale);
+        if (image.IsEmpty)
         {
-            texture = _textures.Dot;
-            (u0, v0, u1, v1) = (q.U0, q.V0, q.U1, q.V1);
+            return;
         }
-        else if (q.Sprite == null || q.Sprite.SourceFile == null)
-        {
-            texture = Raylib.GetShapesTexture();
-            var r = Raylib.GetShapesTextureRectangle();
-            u0 = (r.X + 0.5f) / texture.Width;
-            v0 = (r.Y + 0.5f) / texture.Height;
-            u1 = u0;
-            v1 = v0;
-        }
-        else
-        {
-            var sprite = q.Sprite;
-            texture = _textures.Get(sprite, q.RasterScale);
-            if (texture.Id == 0)
-            {
-                return;
-            }
-            var region = sprite.Region;
-            if (sprite.IsSvg)
-            {
-                (u0, v0, u1, v1) = (q.U0, q.V0, q.U1, q.V1);
-            }
-            else
-            {
-                u0 = (region.x + (q.U0 * region.width)) / texture.Width;
-                u1 = (region.x + (q.U1 * region.width)) / texture.Width;
-                v0 = (region.y + (q.V0 * region.height)) / texture.Height;
-                v1 = (region.y + (q.V1 * region.height)) / texture.Height;
-            }
-        }
+        // The item's texture coordinates are fractions of the sprite; the raster is a part of its texture.
+        var du = image.U1 - image.U0;
+        var dv = image.V1 - image.V0;
+        var u0 = image.U0 + (q.U0 * du);
+        var u1 = image.U0 + (q.U1 * du);
+        var v0 = image.V0 + (q.V0 * dv);
+        var v1 = image.V0 + (q.V1 * dv);
         var c = Premultiplied(q.Color);
         var h = TargetHeight;
-        Rlgl.SetTexture(texture.Id);
+        Bind(image.Texture);
+        Rlgl.SetTexture(image.Texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
@@ -140,6 +147,7 @@ internal sealed unsafe class DrawListRenderer
                 var index = Raylib.GetGlyphIndex(font, cp);
                 if (cp != ' ' && cp != '\t')
                 {
+                    Bind(font.Texture.Id);
                     Raylib.DrawTextCodepoint(font, cp, new Vector2(x, -top), size, tint);
                 }
                 x += Advance(font, index, scale) + spacing;

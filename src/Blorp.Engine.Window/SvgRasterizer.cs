@@ -3,13 +3,51 @@ using Svg.Skia;
 
 namespace Blorp.Engine;
 
-/// <summary>Draws SVG files into pixel buffers with Svg.Skia: RGBA, premultiplied alpha, at any size. Window host only.</summary>
+/// <summary>Draws SVG files into pixel buffers with Svg.Skia: RGBA, premultiplied alpha, at any size. Window host only; one instance per thread.</summary>
 internal sealed class SvgRasterizer : IDisposable
 {
     private readonly Dictionary<string, SKSvg?> _documents = [];
 
     /// <summary>The file drawn at width x height pixels, or null when it cannot be read.</summary>
     public byte[]? Rasterize(string file, int width, int height)
+    {
+        var picture = PictureOf(file);
+        if (picture == null)
+        {
+            return null;
+        }
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            Draw(canvas, picture, width, height);
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>
+    /// Draws the file at width x height pixels straight into a larger image (an atlas page) whose rows
+    /// are <paramref name="rowBytes"/> apart, its top-left corner at <paramref name="pixels"/>; false when it cannot be read.
+    /// </summary>
+    public bool RasterizeInto(string file, int width, int height, nint pixels, int rowBytes)
+    {
+        var picture = PictureOf(file);
+        if (picture == null)
+        {
+            return false;
+        }
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, pixels, rowBytes);
+        if (surface == null)
+        {
+            return false;
+        }
+        Draw(surface.Canvas, picture, width, height);
+        surface.Canvas.Flush();
+        return true;
+    }
+
+    private SKPicture? PictureOf(string file)
     {
         if (!_documents.TryGetValue(file, out var svg))
         {
@@ -22,25 +60,16 @@ internal sealed class SvgRasterizer : IDisposable
             _documents[file] = svg;
         }
         var picture = svg?.Picture;
-        if (picture == null)
-        {
-            return null;
-        }
+        return picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0 ? null : picture;
+    }
+
+    private static void Draw(SKCanvas canvas, SKPicture picture, int width, int height)
+    {
         var bounds = picture.CullRect;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-        {
-            return null;
-        }
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-        }
-        return bitmap.GetPixelSpan().ToArray();
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / bounds.Width, height / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
     }
 
     public void Dispose()

@@ -52,13 +52,13 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Placed while still hidden, so the player never sees the window jump.
-        WindowPlacer.Place(options);
+        var placed = WindowPlacer.Place(options);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var runtime = new Runtime();
         try
         {
-            using var session = new WindowSession(runtime, options);
+            using var session = new WindowSession(runtime, options, placed);
             session.Run(setup);
         }
         finally
@@ -90,7 +90,7 @@ public static class WindowHost
         private readonly Runtime _runtime;
         private readonly WindowHostOptions _options;
         private readonly DrawList _drawList = new();
-        private readonly SpriteTextures _textures = new();
+        private readonly SpriteTextures _textures;
         private readonly CameraShake _shake = new();
         private readonly Action<HapticPulse> _onPulse;
         private readonly FramePacer _pacer = new();
@@ -103,12 +103,24 @@ public static class WindowHost
         private WindowViewport _viewport;
         private bool _shutDown;
         private bool _firstFrameShown;
+        private int _heightSeen;
+        private int _heightSteadyFrames;
 
-        public WindowSession(Runtime runtime, WindowHostOptions options)
+        // Frames a new window height must last before the sprites are made again for it (not at every step of a drag).
+        private const int ResizeSettleFrames = 15;
+
+        public WindowSession(Runtime runtime, WindowHostOptions options, (int width, int height)? placed)
         {
             _runtime = runtime;
             _options = options;
+            // The window takes its placed size a few events after the first frame: the sprites are made for that size at once.
+            if (placed is var (w, h))
+            {
+                var dpi = Raylib.GetWindowScaleDPI();
+                _heightSeen = WindowViewport.Fit((int)(w * dpi.X), (int)(h * dpi.Y)).LogicalHeight;
+            }
             _onPulse = _shake.Pulse;
+            _textures = new SpriteTextures(runtime.DrawStats);
         }
 
         public void Run(Action<Runtime> setup)
@@ -125,7 +137,7 @@ public static class WindowHost
             setup(_runtime);
             var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
             _fonts = new WindowFonts(fontFolder);
-            _renderer = new DrawListRenderer(_textures, _fonts);
+            _renderer = new DrawListRenderer(_textures, _fonts, _runtime.DrawStats);
 
             var frames = 0;
             // Frame time from our own clock: Raylib's first figure would include the setup above.
@@ -291,8 +303,34 @@ public static class WindowHost
             }
         }
 
+        // Every sprite at every size the plan allows is made before the first frame, and again when the
+        // window's height has settled somewhere new; until then the sprites stretch from the old sizes.
+        private void PrepareSprites()
+        {
+            var height = _viewport.LogicalHeight;
+            if (_textures.PreparedHeight == 0 && _heightSeen != 0)
+            {
+                height = _heightSeen;
+            }
+            else
+            {
+                _heightSteadyFrames = height == _heightSeen ? _heightSteadyFrames + 1 : 0;
+                _heightSeen = height;
+            }
+            if (_textures.PreparedHeight != 0 && (height == _textures.PreparedHeight || _heightSteadyFrames < ResizeSettleFrames))
+            {
+                _textures.Stretching = height != _textures.PreparedHeight;
+                return;
+            }
+            var assets = _runtime.Assets;
+            _textures.Prepare(assets == null ? [] : assets.FindAll<Sprite>().Select(static s => s.asset),
+                assets?.Find<SpriteSizePlan>(), height, _options.SpriteCacheFolder);
+            _textures.Stretching = false;
+        }
+
         private void DrawFrame(bool lastFrame)
         {
+            PrepareSprites();
             var camera = Camera.Main;
             var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
             _drawList.Clear();

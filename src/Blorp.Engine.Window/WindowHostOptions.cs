@@ -44,6 +44,9 @@ public sealed class WindowHostOptions
     /// <summary>The line printed when there is no display to open a window on; the program says there how to run without one.</summary>
     public string NoDisplayMessage { get; init; } = "no display found";
 
+    /// <summary>Where the sprite atlases are cached between runs; null makes them afresh at each start.</summary>
+    public string? SpriteCacheFolder { get; init; }
+
     /// <summary>The colour behind everything while the scene has no camera.</summary>
     public Color Background { get; init; } = Color.Black;
 }

@@ -5,28 +5,30 @@ namespace Blorp.Engine;
 /// <summary>Where the window opens: where the player left it if that still fits a monitor, else the largest 9:16 size centred on the current one.</summary>
 internal static class WindowPlacer
 {
-    public static void Place(WindowHostOptions options)
+    /// <summary>Sizes and places the window; returns the size asked for (the window takes it a few events later), or null when it was left as opened.</summary>
+    public static (int width, int height)? Place(WindowHostOptions options)
     {
         if (options.Placement is { } saved && saved.FitsOnAny(Monitors()))
         {
             Raylib.SetWindowSize(saved.Width, saved.Height);
             Raylib.SetWindowPosition(saved.X, saved.Y);
-            return;
+            return (saved.Width, saved.Height);
         }
         if (options.Width > 0 && options.Height > 0)
         {
-            return;
+            return null;
         }
         var monitor = Raylib.GetCurrentMonitor();
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
         if (WindowViewport.FirstWindowSize(mw, mh) is not var (w, h))
         {
-            return;
+            return null;
         }
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+        return (w, h);
     }
 
     public static List<WindowPlacement> Monitors()

@@ -6,7 +6,8 @@ namespace Blorp.Engine;
 /// The sprite asset kind: every SVG (and PNG) under assets/sprites is a <see cref="Sprite"/> named by
 /// its path without the extension. Size comes from the SVG's viewBox (a PNG's header), the pivot is
 /// the centre and 256 pixels make a unit, unless "&lt;name&gt;.sprite.json" beside it says otherwise:
-/// {"pivot": [x, y], "pixelsPerUnit": n, "border": [left, bottom, right, top]}.
+/// {"pivot": [x, y], "pixelsPerUnit": n, "border": [left, bottom, right, top]}. The folder's
+/// sizes.json, when there is one, is the <see cref="SpriteSizePlan"/>.
 /// </summary>
 public static class SpriteAssets
 {
@@ -20,6 +21,11 @@ public static class SpriteAssets
         if (!Directory.Exists(dir))
         {
             return;
+        }
+        var plan = Path.Combine(dir, SpriteSizePlan.FileName);
+        if (File.Exists(plan))
+        {
+            registry.Add(Path.GetFileNameWithoutExtension(plan), SpriteSizePlan.Read(plan, Shown(registry, plan)));
         }
         foreach (var png in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {

@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Blorp.Engine;
+
+/// <summary>One raster an atlas holds: the SVG's content hash and the raster's size.</summary>
+internal readonly record struct RasterKey(string Hash, int Width, int Height);
+
+/// <summary>
+/// Atlas pages kept on disk in the data folder, so a warm start reads a few images instead of drawing
+/// every SVG. A file holds one whole set of rasters, named by a hash of the format's version and of
+/// every raster's key (the SVG's content hash and the size): an edited SVG or another window height
+/// makes another set. A file that is damaged, cut short or not ours reads as missing and is made
+/// again; the few newest sets are kept, older ones deleted.
+/// </summary>
+internal static class SpriteAtlasFile
+{
+    /// <summary>Bumped whenever the file layout, the rasteriser's output or the packing changes.</summary>
+    public const int Version = 1;
+
+    private const int KeptSets = 4;
+    private static ReadOnlySpan<byte> Magic => "BLSA"u8;
+
+    /// <summary>The file for this set of rasters in <paramref name="folder"/>.</summary>
+    public static string FileOf(string folder, IReadOnlyList<RasterKey> keys)
+    {
+        var text = new StringBuilder().Append('v').Append(Version);
+        foreach (var k in keys)
+        {
+            text.Append(' ').Append(k.Hash).Append(':').Append(k.Width).Append('x').Append(k.Height);
+        }
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return Path.Combine(folder, "atlas-" + Convert.ToHexStringLower(hash.AsSpan(0, 12)) + ".bin");
+    }
+
+    /// <summary>
+    /// Reads a set: the pages' sizes and where each key's raster is, then each page's pixels in turn,
+    /// handed to <paramref name="page"/> (width, height, pixels) one at a time in one buffer. False when
+    /// the file is missing or is not exactly this set; pages already handed over are then the caller's to drop.
+    /// </summary>
+    public static unsafe bool TryRead(string file, IReadOnlyList<RasterKey> keys, out List<(int width, int height)> pages,
+        out AtlasPacker.Placement[] placements, Action<int, int, nint> page)
+    {
+        pages = [];
+        placements = [];
+        if (!BitConverter.IsLittleEndian || !File.Exists(file))
+        {
+            return false;
+        }
+        nint buffer = 0;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+            Span<byte> magic = stackalloc byte[4];
+            if (stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual(Magic) || reader.ReadInt32() != Version)
+            {
+                return false;
+            }
+            var pageCount = reader.ReadInt32();
+            var entryCount = reader.ReadInt32();
+            if (pageCount < 0 || pageCount > 64 || entryCount != keys.Count)
+            {
+                return false;
+            }
+            long pixelBytes = 0;
+            for (var i = 0; i < pageCount; i++)
+            {
+                var w = reader.ReadInt32();
+                var h = reader.ReadInt32();
+                if (w <= 0 || h <= 0 || w > 8192 || h > 8192)
+                {
+                    return false;
+                }
+                pages.Add((w, h));
+                pixelBytes += (long)w * h * 4;
+            }
+            placements = new AtlasPacker.Placement[entryCount];
+            for (var i = 0; i < entryCount; i++)
+            {
+                var key = new RasterKey(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32());
+                var placement = new AtlasPacker.Placement(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+                if (key != keys[i] || placement.Page < 0 || placement.Page >= pageCount
+                    || placement.X < 0 || placement.Y < 0
+                    || placement.X + key.Width > pages[placement.Page].width || placement.Y + key.Height > pages[placement.Page].height)
+                {
+                    return false;
+                }
+                placements[i] = placement;
+            }
+            if (stream.Length - stream.Position != pixelBytes)
+            {
+                return false;
+            }
+            var largest = pages.Count == 0 ? 0 : pages.Max(p => p.width * p.height * 4);
+            buffer = (nint)NativeMemory.Alloc((nuint)largest);
+            for (var i = 0; i < pageCount; i++)
+            {
+                var length = pages[i].width * pages[i].height * 4;
+                if (stream.ReadAtLeast(new Span<byte>((void*)buffer, length), length, throwOnEndOfStream: false) < length)
+                {
+                    return false;
+                }
+                page(pages[i].width, pages[i].height, buffer);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
+        {
+            return false;
+        }
+        finally
+        {
+            if (buffer != 0)
+            {
+                NativeMemory.Free((void*)buffer);
+            }
+        }
+    }
+
+    /// <summary>Writes a set beside a temporary name and moves it in place; a folder that cannot be written only costs the next start its time.</summary>
+    public static unsafe void Write(string file, IReadOnlyList<RasterKey> keys, List<(int width, int height)> pages,
+        AtlasPacker.Placement[] placements, nint[] pixels)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            return;
+        }
+        var folder = Path.GetDirectoryName(file)!;
+        var temp = file + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = File.Create(temp))
+            using (var writer = new BinaryWriter(stream, Encoding.UTF8))
+            {
+                writer.Write(Magic);
+                writer.Write(Version);
+                writer.Write(pages.Count);
+                writer.Write(keys.Count);
+                foreach (var (w, h) in pages)
+                {
+                    writer.Write(w);
+                    writer.Write(h);
+                }
+                for (var i = 0; i < keys.Count; i++)
+                {
+                    writer.Write(keys[i].Hash);
+                    writer.Write(keys[i].Width);
+                    writer.Write(keys[i].Height);
+                    writer.Write(placements[i].Page);
+                    writer.Write(placements[i].X);
+                    writer.Write(placements[i].Y);
+                }
+                writer.Flush();
+                for (var i = 0; i < pages.Count; i++)
+                {
+                    stream.Write(new ReadOnlySpan<byte>((void*)pixels[i], pages[i].width * pages[i].height * 4));
+                }
+            }
+            File.Move(temp, file, overwrite: true);
+            DropOldSets(folder, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"sprites: could not cache the atlas ({e.Message}); the sprites are drawn afresh at each start");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // Other window heights and older art leave sets behind; only the newest few stay.
+    private static void DropOldSets(string folder, string kept)
+    {
+        var old = new DirectoryInfo(folder).GetFiles("atlas-*.bin")
+            .Where(f => f.FullName != Path.GetFullPath(kept))
+            .OrderByDescending(f => f.LastWriteTimeUtc)
+            .Skip(KeptSets - 1);
+        foreach (var f in old)
+        {
+            f.Delete();
+        }
+    }
+}
