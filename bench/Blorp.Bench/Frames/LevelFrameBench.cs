@@ -12,7 +12,9 @@ namespace Blorp.Bench.Frames;
 /// The game's first level in a real window, three ways: idle with the frame cap (what a player
 /// gets), idle without it (vsync asked for, as before the cap), and a board filled to the last cell
 /// drawn as fast as it goes. Reports the process's CPU seconds per wall second (all its threads,
-/// the software renderer's included), frames per second and time per frame, once warm.
+/// the software renderer's included), frames per second and time per frame, once warm; and from the
+/// renderer: the last frame's quads and texture switches, the sprite sizes made before the first
+/// frame (and how long that took, from the disk cache or not) and those first met during play.
 /// </summary>
 public static class LevelFrameBench
 {
@@ -52,7 +54,7 @@ public static class LevelFrameBench
     private static string Measure(bool frameCap, bool fill)
     {
         var probe = new Probe();
-        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, Background = ProgramIdentity.Background }, runtime =>
+        var code = WindowHost.Run(new WindowHostOptions { Width = 540, Height = 960, FrameCap = frameCap, Title = ProgramIdentity.Title + " bench", NoDisplayMessage = ProgramIdentity.NoDisplayMessage, Background = ProgramIdentity.Background, SpriteCacheFolder = AppAssets.SpriteCache }, runtime =>
         {
             BenchGame.OpenLevel(runtime, 0);
             new Node("Probe").AddComponent(new ProbeComponent(probe, fill));
@@ -68,6 +70,7 @@ public static class LevelFrameBench
         public long EndTicks;
         public TimeSpan EndCpu;
         public int EndFrame;
+        public DrawStats? Draw;
 
         public string Report()
         {
@@ -78,7 +81,10 @@ public static class LevelFrameBench
             }
             var frames = EndFrame - StartFrame;
             var cpu = (EndCpu - StartCpu).TotalSeconds / wall;
-            return $"{cpu:0.00} CPU s/s, {frames / wall:0} frames/s, {wall * 1000 / frames:0.00} ms/frame ({frames} frames in {wall:0.0} s)";
+            var d = Draw!;
+            return $"{cpu:0.00} CPU s/s, {frames / wall:0} frames/s, {wall * 1000 / frames:0.00} ms/frame ({frames} frames in {wall:0.0} s); "
+                + $"{d.Quads} quads with {d.TextureSwitches} texture switches; {d.SizesPrepared} sprite sizes in {d.AtlasPages} atlas pages "
+                + $"{(d.PreparedFromCache ? "read from the cache" : "drawn")} in {d.PrepareSeconds * 1000:0} ms, {d.SizesRasterisedInPlay} made during play";
         }
     }
 
@@ -110,6 +116,7 @@ public static class LevelFrameBench
                 probe.EndTicks = Stopwatch.GetTimestamp();
                 probe.EndCpu = Process.GetCurrentProcess().TotalProcessorTime;
                 probe.EndFrame = _frame;
+                probe.Draw = Runtime.Current!.DrawStats;
                 Runtime.Current!.Window.Close();
             }
         }

@@ -74,6 +74,7 @@ public static class SoakRun
             Title = ProgramIdentity.Title + " soak",
             NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
             Background = ProgramIdentity.Background,
+            SpriteCacheFolder = AppAssets.SpriteCache,
             BeforeFrame = runtime =>
             {
                 frames++;

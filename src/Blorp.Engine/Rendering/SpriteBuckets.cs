@@ -2,9 +2,9 @@ namespace Blorp.Engine;
 
 /// <summary>
 /// The raster sizes of SVG sprites: the longer side is one of a few sizes half an octave apart (16,
-/// 23, 32, 45, 64, ... 2048), the first at or above the size the sprite is drawn at. A sprite is then
-/// never drawn larger than its raster, and never below 1/1.42 of it, which bilinear filtering draws
-/// cleanly without mipmaps; and a sprite has only a dozen or so sizes to make ahead.
+/// 23, 32, 46, 64, ... 1449, 2048), the first at or above the size the sprite is drawn at. A sprite
+/// is then never drawn larger than its raster, nor below about 1/1.41 of it, which bilinear
+/// filtering draws cleanly without mipmaps; and a sprite has only a dozen or so sizes to make ahead.
 /// </summary>
 public static class SpriteBuckets
 {

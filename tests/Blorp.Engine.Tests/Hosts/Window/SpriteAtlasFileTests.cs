@@ -1,0 +1,136 @@
+using System.Runtime.InteropServices;
+using Blorp.Engine;
+
+namespace Blorp.Engine.Tests.Hosts.Window;
+
+public sealed class SpriteAtlasFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("blorp-atlas-").FullName;
+    private readonly List<nint> _memory = [];
+
+    private static readonly RasterKey[] Keys = [new("0a0b", 8, 8), new("0a0b", 12, 12), new("ff01", 4, 16)];
+    private static readonly List<(int width, int height)> Pages = [(32, 32), (8, 24)];
+    private static readonly AtlasPacker.Placement[] Placed = [new(0, 2, 2), new(0, 14, 2), new(1, 2, 4)];
+
+    public void Dispose()
+    {
+        foreach (var m in _memory)
+        {
+            Marshal.FreeHGlobal(m);
+        }
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    // Pages filled with a pattern that differs per page and per byte.
+    private nint[] PagePixels()
+    {
+        var pixels = new nint[Pages.Count];
+        for (var p = 0; p < Pages.Count; p++)
+        {
+            var length = Pages[p].width * Pages[p].height * 4;
+            var bytes = new byte[length];
+            for (var i = 0; i < length; i++)
+            {
+                bytes[i] = (byte)((i * 7) + (p * 31));
+            }
+            pixels[p] = Marshal.AllocHGlobal(length);
+            _memory.Add(pixels[p]);
+            Marshal.Copy(bytes, 0, pixels[p], length);
+        }
+        return pixels;
+    }
+
+    private static byte[] Bytes(nint pixels, int length)
+    {
+        var bytes = new byte[length];
+        Marshal.Copy(pixels, bytes, 0, length);
+        return bytes;
+    }
+
+    private static bool Read(string file, IReadOnlyList<RasterKey> keys, out List<byte[]> pages, out AtlasPacker.Placement[] placed)
+    {
+        var read = new List<byte[]>();
+        var ok = SpriteAtlasFile.TryRead(file, keys, out _, out placed, (w, h, pixels) => read.Add(Bytes(pixels, w * h * 4)));
+        pages = read;
+        return ok;
+    }
+
+    [Fact]
+    public void A_set_written_reads_back_page_for_page_and_raster_for_raster()
+    {
+        var file = SpriteAtlasFile.FileOf(_folder, Keys);
+        var pixels = PagePixels();
+
+        SpriteAtlasFile.Write(file, Keys, Pages, Placed, pixels);
+
+        Assert.True(Read(file, Keys, out var pages, out var placed));
+        Assert.Equal(Placed, placed);
+        for (var p = 0; p < Pages.Count; p++)
+        {
+            Assert.Equal(Bytes(pixels[p], Pages[p].width * Pages[p].height * 4), pages[p]);
+        }
+    }
+
+    [Fact]
+    public void Another_picture_or_size_is_another_file()
+    {
+        RasterKey[] edited = [new("0a0c", 8, 8), Keys[1], Keys[2]];
+        RasterKey[] resized = [Keys[0], new("0a0b", 12, 13), Keys[2]];
+
+        Assert.NotEqual(SpriteAtlasFile.FileOf(_folder, Keys), SpriteAtlasFile.FileOf(_folder, edited));
+        Assert.NotEqual(SpriteAtlasFile.FileOf(_folder, Keys), SpriteAtlasFile.FileOf(_folder, resized));
+    }
+
+    public static TheoryData<string> Damages => ["cut short", "one byte of the index changed", "not ours", "empty", "a longer tail"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_file_reads_as_missing(string damage)
+    {
+        var file = SpriteAtlasFile.FileOf(_folder, Keys);
+        SpriteAtlasFile.Write(file, Keys, Pages, Placed, PagePixels());
+        var bytes = File.ReadAllBytes(file);
+        bytes = damage switch
+        {
+            "cut short" => bytes[..^10],
+            "one byte of the index changed" => [.. bytes[..30], (byte)(bytes[30] ^ 0x55), .. bytes[31..]],
+            "not ours" => [.. "PNG\r\n"u8, .. bytes[5..]],
+            "empty" => [],
+            _ => [.. bytes, 1, 2, 3],
+        };
+        File.WriteAllBytes(file, bytes);
+
+        Assert.False(Read(file, Keys, out _, out _));
+    }
+
+    [Fact]
+    public void A_file_of_another_set_under_this_name_reads_as_missing()
+    {
+        var file = SpriteAtlasFile.FileOf(_folder, Keys);
+        SpriteAtlasFile.Write(file, Keys, Pages, Placed, PagePixels());
+
+        Assert.False(Read(file, [Keys[0], Keys[1], new RasterKey("ff01", 4, 17)], out _, out _));
+        Assert.False(Read(file, Keys[..2], out _, out _));
+    }
+
+    [Fact]
+    public void Only_the_newest_few_sets_are_kept()
+    {
+        var pixels = PagePixels();
+        var files = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            RasterKey[] keys = [new($"{i:x4}", 8, 8), Keys[1], Keys[2]];
+            var file = SpriteAtlasFile.FileOf(_folder, keys);
+            SpriteAtlasFile.Write(file, keys, Pages, Placed, pixels);
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(i - 10));
+            files.Add(file);
+        }
+
+        var left = Directory.GetFiles(_folder, "atlas-*.bin");
+
+        Assert.Contains(files[^1], left);
+        Assert.InRange(left.Length, 2, 5);
+        Assert.DoesNotContain(files[0], left);
+    }
+}
