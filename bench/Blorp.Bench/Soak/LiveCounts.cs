@@ -23,7 +23,8 @@ internal static class LiveCounts
         {
             nodes += CountNodes(roots[i]);
         }
-        return $"nodes {nodes}  components {runtime.ComponentCount}  sequences {runtime.Sequences.Count}  session handlers {SessionHandlers()}";
+        return $"nodes {nodes}  components {runtime.ComponentCount}  unstarted {runtime.PendingStartCount}  timed destroys {runtime.TimedDestroyCount}"
+            + $"  renderers {runtime.Render.RendererCount}  sequences {runtime.Sequences.Count}  session handlers {SessionHandlers()}";
     }
 
     private static int CountNodes(Node node)

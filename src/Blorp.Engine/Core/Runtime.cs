@@ -49,6 +49,12 @@ public sealed partial class Runtime
     /// <summary>Number of live components, for tests and benchmarks.</summary>
     public int ComponentCount => _components.Count;
 
+    /// <summary>Components waiting for their first frame (an inactive one waits until it is active), for the soak.</summary>
+    internal int PendingStartCount => _pendingStart.Count;
+
+    /// <summary>Nodes waiting for a timed destroy, for the soak.</summary>
+    internal int TimedDestroyCount => _timedDestroys.Count;
+
     /// <summary>Makes this runtime the current one; nodes and components made from now on belong to it.</summary>
     public void MakeCurrent() => Current = this;
 
