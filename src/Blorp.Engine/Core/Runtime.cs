@@ -257,6 +257,8 @@ public sealed partial class Runtime
         {
             Scene.SweepDestroyedRoots();
         }
+        // Before the frame ends, drawn or not: a headless run never builds a draw list.
+        _render?.DropGoneRenderers();
 
         if (_componentsDirty)
         {

@@ -16,17 +16,10 @@ internal sealed class RenderWorld
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<HorizontalLayout> _layouts = [];
 
-    // Set when a renderer was destroyed; the list drops every destroyed one in a single pass before it is next read.
+    // Set when a renderer was destroyed; the list drops every destroyed one in a single pass at the end of the frame.
     private bool _renderersGone;
 
-    public int RendererCount
-    {
-        get
-        {
-            DropGoneRenderers();
-            return _renderers.Count;
-        }
-    }
+    public int RendererCount => _renderers.Count;
 
     public void Add(WorldRenderer r)
     {
@@ -36,7 +29,7 @@ internal sealed class RenderWorld
 
     public void OrderChanged() => _orderChanged = true;
 
-    /// <summary>A destroyed renderer leaves; a level's end destroys thousands at once, so they go in one sweep, not one search each.</summary>
+    /// <summary>A destroyed renderer leaves at the end of the frame; a level's end destroys thousands at once, so they go in one sweep, not one search each.</summary>
     public void Remove(WorldRenderer r) => _renderersGone |= r.IsDestroyed;
     public void Add(Canvas c) => _canvases.Add(c);
     public void Remove(Canvas c) => _canvases.Remove(c);
@@ -47,7 +40,6 @@ internal sealed class RenderWorld
     public void BuildWorld(DrawList list, Camera camera, ScreenInfo screen)
     {
         var view = WorldView.Of(camera, screen);
-        DropGoneRenderers();
         if (_orderChanged)
         {
             _renderers.Sort(ByRendererOrder);
@@ -63,7 +55,8 @@ internal sealed class RenderWorld
         }
     }
 
-    private void DropGoneRenderers()
+    /// <summary>Drops every destroyed renderer in one pass; the runtime calls it once its frame's destroys are done.</summary>
+    public void DropGoneRenderers()
     {
         if (_renderersGone)
         {

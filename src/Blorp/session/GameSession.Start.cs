@@ -14,6 +14,12 @@ public sealed partial class GameSession
     /// <summary>Starts a level (the tutorial instead while it is not done).</summary>
     public void BeginGame(GameRules rules)
     {
+        // A level still in play ends first, for all its listeners: its creatures and their sequences go
+        // with it instead of living on over the new board (a level opened from the map over one in play).
+        if (gameActive)
+        {
+            CloseGame();
+        }
         if (!_watching && SaveSystem.instance != null && !SaveSystem.Data.doneOnBoarding && onBoardingGame != null)
         {
             rules = onBoardingGame;

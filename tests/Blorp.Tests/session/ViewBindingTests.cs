@@ -46,8 +46,10 @@ public sealed class ViewBindingTests : SessionFixture
         Assert.True(kept.IsDestroyed);
     }
 
-    [Fact]
-    public void Views_made_in_the_frame_a_level_ends_go_with_it_and_their_wobbles_never_reach_the_next_board()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_levels_views_go_when_the_next_level_starts_and_their_wobbles_never_reach_the_smaller_board(bool endedFirst)
     {
         GameTests.instance!.onlyDrawGizmoLayer = false;
         // A wide level whose far column is hit, the wobble still waiting out its collision delays.
@@ -55,9 +57,12 @@ public sealed class ViewBindingTests : SessionFixture
         var views = Board.pieces.Select(p => p.View!).ToList();
         Board.Collision(new GridCoord(6, 1), GridCoord.right, 3);
 
-        // The level ends before the new views have seen a frame, and a smaller one starts.
-        Session.CloseGame();
-        Host.Step();
+        // Ended before its new views have seen a frame, or not ended at all, and a smaller level starts.
+        if (endedFirst)
+        {
+            Session.CloseGame();
+            Host.Step();
+        }
         StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.", ".3");
         Host.RunFor(2f);
 
