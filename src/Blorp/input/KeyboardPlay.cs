@@ -54,6 +54,13 @@ public sealed class KeyboardPlay : Component
     private GridCoord _aim;
     private GridCoord _pressedCell;
     private GameBoard? _board;
+    /// <summary>How long a key that found nothing to act on waits for something that can take it.</summary>
+    public const float KeptKeySeconds = 1.5f;
+
+    private Key _kept = Key.None;
+    private float _keptAt;
+    // The creature just let go: once it has moved, the cursor goes where it went.
+    private GamePiece? _follow;
 
     /// <summary>The keys hold a press on the board (Escape now cancels it rather than meaning anything else).</summary>
     public bool HoldsBoardPress => _hold != Hold.None;
@@ -96,10 +103,15 @@ public sealed class KeyboardPlay : Component
             {
                 Cancel();
             }
-            // Keys wait while the pointer is still playing out the last press.
             if (_steps.Count == 0)
             {
+                FollowMovedCreature();
                 ReadKeys(input);
+            }
+            else if (PressedKey(input) is var early and not Key.None)
+            {
+                // The pointer is still playing out the last press: this key waits for it.
+                Keep(early);
             }
         }
         RunSteps(input);
@@ -126,63 +138,109 @@ public sealed class KeyboardPlay : Component
         node.LocalScale = new Vector3(size * pulse, size * pulse, 1f);
     }
 
+    // One key a frame. A press that finds nothing to act on (the clouds are over everything, the next
+    // screen is still being built) is kept a moment and acts as soon as something can take it.
     private void ReadKeys(InputState input)
+    {
+        var key = PressedKey(input);
+        var fresh = key != Key.None;
+        if (!fresh)
+        {
+            if (_kept == Key.None)
+            {
+                return;
+            }
+            if (Time.UnscaledTimeSinceStart - _keptAt > KeptKeySeconds)
+            {
+                _kept = Key.None;
+                return;
+            }
+            key = _kept;
+        }
+        if (Act(key, input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift)))
+        {
+            _kept = Key.None;
+        }
+        else if (fresh)
+        {
+            Keep(key);
+        }
+    }
+
+    private void Keep(Key key)
+    {
+        _kept = key;
+        _keptAt = Time.UnscaledTimeSinceStart;
+    }
+
+    // Enter, the keypad's Enter and Space all come back as Enter.
+    private Key PressedKey(InputState input)
     {
         if (input.WasKeyPressed(Key.Tab) && _hold == Hold.None)
         {
-            cursor.visible = false;
-            focus?.Move(input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
-            return;
+            return Key.Tab;
         }
-        if (ArrowPressed(input, out var dir))
+        for (var i = 0; i < Arrows.Length; i++)
         {
-            OnArrow(dir);
-            return;
+            if (input.WasKeyPressed(Arrows[i]))
+            {
+                return Arrows[i];
+            }
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space))
-        {
-            OnConfirm();
-        }
+        return input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)
+            ? Key.Enter
+            : Key.None;
     }
 
-    private static bool ArrowPressed(InputState input, out GridCoord dir)
+    private static readonly Key[] Arrows = [Key.Up, Key.Right, Key.Down, Key.Left];
+
+    private bool Act(Key key, bool shift)
     {
-        dir = input.WasKeyPressed(Key.Up) ? GridCoord.up
-            : input.WasKeyPressed(Key.Right) ? GridCoord.right
-            : input.WasKeyPressed(Key.Down) ? GridCoord.down
-            : input.WasKeyPressed(Key.Left) ? GridCoord.left
-            : GridCoord.zero;
-        return dir != GridCoord.zero;
+        switch (key)
+        {
+            case Key.Tab:
+                cursor.visible = false;
+                return focus != null && focus.Move(shift);
+            case Key.Enter:
+                return OnConfirm();
+            default:
+                return OnArrow(key switch
+                {
+                    Key.Up => GridCoord.up,
+                    Key.Right => GridCoord.right,
+                    Key.Down => GridCoord.down,
+                    _ => GridCoord.left,
+                });
+        }
     }
 
-    private void OnArrow(GridCoord dir)
+    private bool OnArrow(GridCoord dir)
     {
         if (_hold != Hold.None)
         {
             Aim(dir);
+            return true;
         }
-        else if (BoardOpen)
+        if (BoardOpen)
         {
             focus?.Clear();
             cursor.Step(dir);
+            return true;
         }
-        else
-        {
-            // No board to walk on: the arrows go through the buttons as Tab does.
-            focus?.Move(dir == GridCoord.up || dir == GridCoord.left);
-        }
+        // No board to walk on: the arrows go through the buttons as Tab does.
+        return focus != null && focus.Move(dir == GridCoord.up || dir == GridCoord.left);
     }
 
-    private void OnConfirm()
+    private bool OnConfirm()
     {
         switch (_hold)
         {
             case Hold.Pressed:
                 Tap();
-                return;
+                return true;
             case Hold.Aiming:
                 Release();
-                return;
+                return true;
         }
         if (focus?.Focused is { } focused)
         {
@@ -213,9 +271,14 @@ public sealed class KeyboardPlay : Component
             }
             else
             {
-                focus.FocusDefault();
+                return focus.FocusDefault();
             }
         }
+        else
+        {
+            return false;
+        }
+        return true;
     }
 
     // Touch down on the cursor's cell, as a finger on the creature there.
@@ -245,6 +308,7 @@ public sealed class KeyboardPlay : Component
     // Lets go where the aim is: the move.
     private void Release()
     {
+        _follow = _board != null && _board.GetPieceAtCoords(_pressedCell.x, _pressedCell.y, out var piece) ? piece : null;
         _steps.Add(new PointerStep(false, AimPoint(_aim)));
         _steps.Add(new PointerStep(false, AimPoint(_aim), clear: true));
         _hold = Hold.None;
@@ -309,6 +373,19 @@ public sealed class KeyboardPlay : Component
         }
     }
 
+    private void FollowMovedCreature()
+    {
+        if (_follow == null)
+        {
+            return;
+        }
+        if (!_follow.popped && InGrid(_follow.coords))
+        {
+            cursor.cell = _follow.coords;
+        }
+        _follow = null;
+    }
+
     // A new board puts the cursor in its middle; a press held over a level that ended is let go.
     private void TrackBoard()
     {
@@ -316,6 +393,7 @@ public sealed class KeyboardPlay : Component
         if (board != _board)
         {
             _board = board;
+            _follow = null;
             if (GameArea.instance is { calculated: true } area)
             {
                 cursor.OnBoard(area.gridSize);

@@ -140,6 +140,8 @@ public sealed class KeyboardPlayTests : FlowFixture
 
         Slide(3, 0, Key.Up);
         Assert.Equal(1, Session.movesMade);
+        // The cursor went along with the creature it let go.
+        Assert.Equal(new GridCoord(3, 1), Keys.cursor.cell);
         Assert.Equal([1, 1, 1, 1], new[] { IdAt(0, 1), IdAt(1, 1), IdAt(2, 1), IdAt(3, 1) });
         TapAt(2, 1);
 

@@ -133,4 +133,22 @@ public sealed class ButtonFocusTests : IDisposable
         Assert.Null(Focus.Focused);
         Assert.Empty(_clicks);
     }
+
+    [Theory]
+    [InlineData(1f, "a")]
+    [InlineData(2f, null)]
+    public void A_key_pressed_while_nothing_can_take_it_acts_when_something_can_if_that_comes_soon(float coveredSeconds, string? focused)
+    {
+        var veil = _veil.GetComponent<RectTransform>()!;
+        veil.AnchorMax = new Vector2(1, 1);
+        _host.Step();
+        Press(Key.Tab);
+        Assert.Null(Focus.Focused);
+
+        _host.RunFor(coveredSeconds);
+        veil.AnchorMax = new Vector2(1, 0.5f);
+        _host.Step(2);
+
+        Assert.Equal(focused, FocusedName);
+    }
 }
