@@ -188,4 +188,28 @@ public sealed class KeyboardPlayTests : FlowFixture
         Press(Key.Escape);
         Assert.True(pause.IsOpen);
     }
+
+    [Fact]
+    public void The_mouse_moving_puts_down_a_creature_the_keys_hold_without_a_pop_and_hides_the_cursor()
+    {
+        UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
+        Launch(new LaunchOptions { Level = 0 });
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
+        Host.RunFor(1.05f);
+        Press(Key.Enter);
+        Host.RunFor(0.5f);
+
+        CursorTo(1, 1);
+        Press(Key.Space, Key.Down);
+        Host.TouchMove(new System.Numerics.Vector2(40, 40));
+        Host.RunFor(0.5f);
+
+        Assert.False(Keys.cursor.visible);
+        Assert.False(Keys.HoldsBoardPress);
+        Assert.False(Host.Runtime.Input.VirtualPointerActive);
+        Assert.Equal(5, Board.pieces.Count);
+        Assert.Equal(0, Session.movesMade);
+        Assert.DoesNotContain(Board.pieces, p => p.IsSelected());
+    }
 }
