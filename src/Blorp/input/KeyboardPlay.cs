@@ -180,19 +180,17 @@ public sealed class KeyboardPlay : Component
         {
             return Key.Tab;
         }
-        for (var i = 0; i < Arrows.Length; i++)
+        if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Left))
         {
-            if (input.WasKeyPressed(Arrows[i]))
-            {
-                return Arrows[i];
-            }
+            return input.WasKeyPressed(Key.Up) ? Key.Up
+                : input.WasKeyPressed(Key.Right) ? Key.Right
+                : input.WasKeyPressed(Key.Down) ? Key.Down
+                : Key.Left;
         }
         return input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)
             ? Key.Enter
             : Key.None;
     }
-
-    private static readonly Key[] Arrows = [Key.Up, Key.Right, Key.Down, Key.Left];
 
     private bool Act(Key key, bool shift)
     {
