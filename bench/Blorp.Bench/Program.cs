@@ -5,6 +5,7 @@ using Blorp.Bench.Engine;
 // `frames board` only the 16 x 16 board's;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
+// `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
@@ -35,6 +36,10 @@ if (args.Length > 0 && args[0] == "sprite-sizes")
 if (args.Length > 0 && args[0] == "soak")
 {
     return Blorp.Bench.Soak.SoakRun.Run(args[1..], Console.Out);
+}
+if (args.Length > 0 && args[0] == "play")
+{
+    return Blorp.Bench.Play.PlayBench.Run(args[1..], Console.Out);
 }
 if (args.Length > 1 && args[0] == "level-case")
 {

@@ -178,6 +178,7 @@ public static class WindowHost
                         }
                     }
                 }
+                _options.AfterFrame?.Invoke(_runtime);
                 _window.TrackPlacement();
                 if (unseen)
                 {

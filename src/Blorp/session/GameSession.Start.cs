@@ -368,6 +368,7 @@ public sealed partial class GameSession
     /// <summary>A new piece gets its type data and, unless the rules run alone, a creature view.</summary>
     public void SpawnBlorp(GamePiece piece)
     {
+        PiecesSpawned++;
         var data = MasterManager.GameData.GetDataFile(piece.value);
         piece.data = data;
         if (GameTests.Flags.onlyDrawGizmoLayer || blorpTemplate == null)
@@ -387,6 +388,9 @@ public sealed partial class GameSession
             AudioController.instance?.PlaySound(Sound.Spawn);
         }
     }
+
+    /// <summary>Pieces given their data (and a view) since this session was made, for benchmarks.</summary>
+    public int PiecesSpawned { get; private set; }
 
     public void RestartLevel() => StartSequence(RestartLevelSequence());
 

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Blorp.Bench.Play;
+
+/// <summary>What a frame of play was doing, for splitting the figures.</summary>
+internal enum FrameKind : byte
+{
+    Idle,
+    MoveOrPop,
+    Spawn,
+    ScreenChange,
+}
+
+/// <summary>
+/// Per-frame time and managed bytes of the main thread, kept in arrays made before the first frame so
+/// the log itself allocates nothing while it records; frames past its room are counted but not kept.
+/// </summary>
+internal sealed class FrameLog(int capacity)
+{
+    private static readonly FrameKind[] Kinds = [FrameKind.Idle, FrameKind.MoveOrPop, FrameKind.Spawn, FrameKind.ScreenChange];
+
+    private readonly long[] _ticks = new long[capacity];
+    private readonly long[] _bytes = new long[capacity];
+    private readonly FrameKind[] _kinds = new FrameKind[capacity];
+    private int _count;
+
+    public int Count => _count;
+    public long Dropped { get; private set; }
+
+    public void Add(long ticks, long bytes, FrameKind kind)
+    {
+        if (_count == _ticks.Length)
+        {
+            Dropped++;
+            return;
+        }
+        _ticks[_count] = ticks;
+        _bytes[_count] = bytes;
+        _kinds[_count] = kind;
+        _count++;
+    }
+
+    public void Report(TextWriter output, string title, double seconds)
+    {
+        output.WriteLine($"{title}: {_count} frames in {seconds:0.0} s{(Dropped > 0 ? $" ({Dropped} more not kept)" : "")}");
+        output.WriteLine("  frames              count   median ms    p99 ms    max ms  max/median   bytes/frame  max bytes  total KB");
+        Line(output, "all", null);
+        foreach (var kind in Kinds)
+        {
+            Line(output, Name(kind), kind);
+        }
+    }
+
+    private void Line(TextWriter output, string name, FrameKind? kind)
+    {
+        var times = new List<double>();
+        long bytes = 0;
+        long maxBytes = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (kind == null || _kinds[i] == kind)
+            {
+                times.Add(_ticks[i] * 1000.0 / Stopwatch.Frequency);
+                bytes += _bytes[i];
+                maxBytes = Math.Max(maxBytes, _bytes[i]);
+            }
+        }
+        if (times.Count == 0)
+        {
+            output.WriteLine($"  {name,-16} {0,8}");
+            return;
+        }
+        times.Sort();
+        var median = Percentile(times, 0.5);
+        var max = times[^1];
+        output.WriteLine($"  {name,-16} {times.Count,8} {median,11:0.000} {Percentile(times, 0.99),9:0.000} {max,9:0.000} {max / median,11:0.0} "
+            + $"{(double)bytes / times.Count,13:0.#} {maxBytes,10} {bytes / 1024.0,9:0.0}");
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * (sorted.Count - 1) + 0.5))];
+
+    private static string Name(FrameKind kind) => kind switch
+    {
+        FrameKind.Idle => "idle",
+        FrameKind.MoveOrPop => "move/pop",
+        FrameKind.Spawn => "spawn",
+        FrameKind.ScreenChange => "screen change",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+}

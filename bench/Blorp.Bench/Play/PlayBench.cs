@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blorp.App;
+using Blorp.Core;
+using Blorp.Core.QK;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Bench.Play;
+
+/// <summary>
+/// `play headless|window [MINUTES]` (10 by default): the game played by <see cref="PlayScript"/> from
+/// its first level on, with moves, taps, spawns, pops, boosters, wins, losses, the map and the next
+/// level. Each frame's main-thread time and managed bytes
+/// (<see cref="GC.GetAllocatedBytesForCurrentThread"/>) are kept and printed as median, 99th percentile
+/// and maximum, for all frames and split into idle, move/pop, spawn and screen-change frames.
+/// Headless runs MINUTES of game time at 60 frames a second as fast as it goes, each frame's work being
+/// the step and the building of its draw list; the window runs MINUTES of wall time as a player's game
+/// runs (vsync and the frame cap), each frame timed from its step to the end of its drawing.
+/// </summary>
+public static class PlayBench
+{
+    private const int WarmSeconds = 5;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        var minutes = 10.0;
+        if (args.Length < 1 || args[0] is not ("headless" or "window")
+            || (args.Length > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || minutes <= 0)))
+        {
+            Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES]");
+            return 2;
+        }
+        var dataDir = Directory.CreateTempSubdirectory("blorp-play-").FullName;
+        DataFolder.Override(dataDir);
+        Log.ToConsole = false;
+        try
+        {
+            var script = new PlayScript();
+            var seconds = minutes * 60;
+            var log = new FrameLog((int)(seconds * 60 * 1.25) + 600);
+            var watch = Stopwatch.StartNew();
+            var code = args[0] == "headless" ? Headless(script, log, seconds) : Window(script, log, seconds);
+            if (code != 0)
+            {
+                output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
+                return code;
+            }
+            log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds);
+            output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
+            return 0;
+        }
+        finally
+        {
+            GameStatics.Reset();
+            DataFolder.Override(null);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static int Headless(PlayScript script, FrameLog log, double seconds)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        Setup(host.Runtime);
+        host.Step();
+        script.Begin();
+        var runtime = host.Runtime;
+        var list = new DrawList();
+        var frames = (long)(seconds * 60);
+        var warm = WarmSeconds * 60;
+        for (long frame = 0; frame < warm + frames; frame++)
+        {
+            script.BeforeFrame(host.FrameSeconds);
+            if (script.PointerDown)
+            {
+                host.TouchDown(script.PointerAt);
+            }
+            else
+            {
+                host.TouchUp(script.PointerAt);
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            list.Clear();
+            var camera = Camera.Main;
+            if (camera != null)
+            {
+                runtime.Render.BuildWorld(list, camera, runtime.Screen);
+            }
+            runtime.Render.BuildCanvases(list);
+            var ticks = Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var kind = script.AfterFrame();
+            if (frame >= warm)
+            {
+                log.Add(ticks, bytes, kind);
+            }
+        }
+        return 0;
+    }
+
+    private static int Window(PlayScript script, FrameLog log, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        long start = 0;
+        long bytes = 0;
+        var last = TimeSpan.Zero;
+        return WindowHost.Run(new WindowHostOptions
+        {
+            Title = ProgramIdentity.Title + " play bench",
+            NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
+            Background = ProgramIdentity.Background,
+            BeforeFrame = runtime =>
+            {
+                frames++;
+                if (frames == 2)
+                {
+                    script.Begin();
+                    clock.Restart();
+                }
+                else if (frames > 2)
+                {
+                    var now = clock.Elapsed;
+                    script.BeforeFrame((float)(now - last).TotalSeconds);
+                    last = now;
+                    runtime.Input.FeedPointer(script.PointerDown, script.PointerAt);
+                }
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+                start = Stopwatch.GetTimestamp();
+                return clock.Elapsed.TotalSeconds < WarmSeconds + seconds || frames <= 2;
+            },
+            AfterFrame = _ =>
+            {
+                var ticks = Stopwatch.GetTimestamp() - start;
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var kind = script.AfterFrame();
+                if (frames > 2 && clock.Elapsed.TotalSeconds >= WarmSeconds)
+                {
+                    log.Add(ticks, allocated, kind);
+                }
+            },
+        }, Setup);
+    }
+
+    // What a launch does before the game scene opens: fresh statics, every asset, the scene on the first level.
+    private static void Setup(Runtime runtime)
+    {
+        GameStatics.Reset();
+        runtime.Assets = AppAssets.Load();
+        GameplayScene.Register(runtime.Scenes);
+        GameVars.skipOnBoarding = true;
+        runtime.Scenes.LoadNow(GameplayScene.Name);
+        GameManager.instance!.startLevel = 0;
+    }
+}
