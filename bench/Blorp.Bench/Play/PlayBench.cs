@@ -31,10 +31,7 @@ public static class PlayBench
             Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES]");
             return 2;
         }
-        var dataDir = Directory.CreateTempSubdirectory("blorp-play-").FullName;
-        DataFolder.Override(dataDir);
-        Log.ToConsole = false;
-        try
+        using var folder = new BenchDataFolder("blorp-play-");
         {
             var script = new PlayScript();
             var seconds = minutes * 60;
@@ -50,18 +47,12 @@ public static class PlayBench
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
         }
-        finally
-        {
-            GameStatics.Reset();
-            DataFolder.Override(null);
-            Directory.Delete(dataDir, recursive: true);
-        }
     }
 
     private static int Headless(PlayScript script, FrameLog log, double seconds)
     {
         using var host = new HeadlessHost(seed: 1);
-        Setup(host.Runtime);
+        BenchGame.OpenLevel(host.Runtime, 0);
         host.Step();
         script.Begin();
         var runtime = host.Runtime;
@@ -141,17 +132,6 @@ public static class PlayBench
                     log.Add(ticks, allocated, kind);
                 }
             },
-        }, Setup);
-    }
-
-    // What a launch does before the game scene opens: fresh statics, every asset, the scene on the first level.
-    private static void Setup(Runtime runtime)
-    {
-        GameStatics.Reset();
-        runtime.Assets = AppAssets.Load();
-        GameplayScene.Register(runtime.Scenes);
-        GameVars.skipOnBoarding = true;
-        runtime.Scenes.LoadNow(GameplayScene.Name);
-        GameManager.instance!.startLevel = 0;
+        }, runtime => BenchGame.OpenLevel(runtime, 0));
     }
 }
