@@ -15,7 +15,9 @@ namespace Blorp.Engine;
 ///
 /// Curves and events bind on the first frame the animator plays (and again after a controller
 /// change or <see cref="Rebind"/>): each member gets a compiled setter, each event a typed delegate,
-/// so a frame does no reflection, boxing or allocation. Events fire after the frame's values are
+/// so a frame does no reflection, boxing or allocation. The resolving is done once per controller and
+/// shape of tree (<see cref="AnimatorBindingPlan"/>): the hundredth creature of a template binds by
+/// following the first one's child indices. Events fire after the frame's values are
 /// written, in time order. A missing child, component, member or method is logged once and skipped.
 /// </summary>
 public sealed class Animator : Component
@@ -25,13 +27,16 @@ public sealed class Animator : Component
     /// <summary>Playback speed of every layer (0 pauses; negative counts as 0).</summary>
     public float speed = 1f;
 
-    private readonly List<EventBinding> _fired = [];
+    private readonly List<EventPlan> _fired = [];
     private AnimationSystem? _system;
     private AnimatorController? _prepared;
     private AnimatorLayerPlayer[] _layers = [];
     private bool[] _parameters = [];
     private bool _bound;
     private ValueBinding[] _bindings = [];
+    private Component?[] _eventTargets = [];
+    // Per event slot, for events whose method the plan did not find: looked up again on this node.
+    private EventBinding?[]? _lateEvents;
     private float[] _values = [];
     private bool[] _written = [];
     private float[] _current = [];
@@ -126,9 +131,21 @@ public sealed class Animator : Component
         Sample(layers);
         for (var i = 0; i < _fired.Count && IsActiveAndEnabled; i++)
         {
-            _fired[i].Invoke();
+            Fire(_fired[i]);
         }
         _fired.Clear();
+    }
+
+    private void Fire(EventPlan e)
+    {
+        var target = _eventTargets[e.Slot];
+        if (target != null)
+        {
+            e.Invoke(target);
+            return;
+        }
+        _lateEvents ??= new EventBinding?[_eventTargets.Length];
+        (_lateEvents[e.Slot] ??= new EventBinding(e.Event, Node, e.ClipName)).Invoke();
     }
 
     private void Sample(AnimatorLayerPlayer[] layers)
@@ -309,16 +326,14 @@ public sealed class Animator : Component
 
     private void Bind()
     {
-        var binder = new AnimatorBinder(Node);
-        foreach (var layer in _layers)
+        var plan = AnimatorBindingPlan.For(_prepared!, Node);
+        for (var l = 0; l < _layers.Length; l++)
         {
-            for (var s = 0; s < layer.Data.states.Count; s++)
-            {
-                var clip = layer.Data.states[s].clip;
-                layer.StateClips[s] = clip == null ? null : binder.BindClip(clip);
-            }
+            _layers[l].StateClips = plan.StateClips[l];
         }
-        _bindings = binder.Bindings;
+        _eventTargets = plan.BindEvents(Node);
+        _lateEvents = null;
+        _bindings = plan.BindValues(Node);
         var n = _bindings.Length;
         _values = new float[n];
         _written = new bool[n];

@@ -1,15 +1,35 @@
 namespace Blorp.Engine;
 
-/// <summary>Ties an animator's clips to the nodes and components under it; each distinct target gets one binding.</summary>
+/// <summary>
+/// Resolves a controller's clips against the tree under one animated node into a
+/// <see cref="AnimatorBindingPlan"/>: each distinct target (a node's own value or a component member)
+/// gets one slot, each event its method. Runs once per controller and tree shape; every further
+/// animator on a tree of that shape reuses the plan.
+/// </summary>
 internal sealed class AnimatorBinder(Node root)
 {
-    private readonly List<ValueBinding> _bindings = [];
+    private readonly List<AnimatorBindingPlan.Target> _targets = [];
     private readonly Dictionary<(object owner, string what), int> _index = [];
     private readonly Dictionary<AnimationClip, ClipBinding> _clips = [];
+    private readonly List<EventPlan> _events = [];
 
-    public ValueBinding[] Bindings => [.. _bindings];
+    public AnimatorBindingPlan Build(AnimatorController controller)
+    {
+        var stateClips = new ClipBinding?[controller.layers.Count][];
+        for (var l = 0; l < stateClips.Length; l++)
+        {
+            var states = controller.layers[l].states;
+            stateClips[l] = new ClipBinding?[states.Count];
+            for (var s = 0; s < states.Count; s++)
+            {
+                var clip = states[s].clip;
+                stateClips[l][s] = clip == null ? null : BindClip(clip);
+            }
+        }
+        return new AnimatorBindingPlan(root, [.. _targets], stateClips, [.. _events]);
+    }
 
-    public ClipBinding BindClip(AnimationClip clip)
+    private ClipBinding BindClip(AnimationClip clip)
     {
         if (_clips.TryGetValue(clip, out var done))
         {
@@ -22,10 +42,11 @@ internal sealed class AnimatorBinder(Node root)
         {
             indices[i] = BindCurve(clip, i, out values[i]);
         }
-        var events = new EventBinding[clip.events.Count];
+        var events = new EventPlan[clip.events.Count];
         for (var i = 0; i < events.Length; i++)
         {
-            events[i] = new EventBinding(clip.events[i], root, clip.name);
+            events[i] = EventPlan.Resolve(clip.events[i], root, clip.name, _events.Count);
+            _events.Add(events[i]);
         }
         var binding = new ClipBinding(clip, indices, values, events);
         _clips[clip] = binding;
@@ -47,9 +68,9 @@ internal sealed class AnimatorBinder(Node root)
             {
                 return Fail(clip, index, $"\"{curve.target}\" takes numbers, not names");
             }
-            return IndexOf(node, curve.target, () => new ValueBinding(node, curve.Channel));
+            return IndexOf(node, curve.target, node, -1, curve.Channel, null);
         }
-        var component = FindComponent(node, curve.component!);
+        var component = FindComponent(node, curve.component!, out var componentIndex);
         if (component == null)
         {
             return Fail(clip, index, $"no {curve.component} component on \"{node.Name}\"");
@@ -83,25 +104,27 @@ internal sealed class AnimatorBinder(Node root)
                 }
             }
         }
-        return IndexOf(component, curve.member!, () => new ValueBinding(component, accessor));
+        return IndexOf(component, curve.member!, node, componentIndex, NodeChannel.None, accessor);
     }
 
-    private int IndexOf(object owner, string what, Func<ValueBinding> make)
+    private int IndexOf(object owner, string what, Node node, int component, NodeChannel channel, MemberAccessor? accessor)
     {
         if (!_index.TryGetValue((owner, what), out var i))
         {
-            i = _bindings.Count;
-            _bindings.Add(make());
+            i = _targets.Count;
+            _targets.Add(new AnimatorBindingPlan.Target(NodePath.To(root, node), component, channel, accessor));
             _index[(owner, what)] = i;
         }
         return i;
     }
 
     // By simple type name, this type or a base type, so "Component" or a renderer's base class matches too.
-    private static Component? FindComponent(Node node, string typeName)
+    private static Component? FindComponent(Node node, string typeName, out int index)
     {
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (index = 0; index < components.Count; index++)
         {
+            var c = components[index];
             for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
             {
                 if (t.Name == typeName)
@@ -110,6 +133,7 @@ internal sealed class AnimatorBinder(Node root)
                 }
             }
         }
+        index = -1;
         return null;
     }
 

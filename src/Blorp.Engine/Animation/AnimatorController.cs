@@ -32,6 +32,8 @@ public sealed class AnimatorController : IValidatedAsset
 
     internal bool Prepared { get; private set; }
     internal string[] ParameterNames => _parameterNames;
+    /// <summary>The clips resolved against each shape of tree animated so far; a new validation starts them over.</summary>
+    internal List<AnimatorBindingPlan> BindingPlans { get; } = [];
 
     public void Validate()
     {
@@ -40,6 +42,7 @@ public sealed class AnimatorController : IValidatedAsset
             throw new AssetFieldException("$.layers", "expected at least one layer");
         }
         _parameterNames = [.. parameters.Keys];
+        BindingPlans.Clear();
         for (var i = 0; i < layers.Count; i++)
         {
             layers[i].Prepare($"$.layers[{i}]", this);

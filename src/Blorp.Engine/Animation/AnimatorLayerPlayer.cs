@@ -9,12 +9,13 @@ internal sealed class AnimatorLayerPlayer
     public AnimatorLayerPlayer(AnimatorLayer data)
     {
         Data = data;
-        StateClips = new ClipBinding?[data.states.Count];
+        StateClips = [];
         Enter(data.DefaultIndex, 0f);
     }
 
     public AnimatorLayer Data { get; }
-    public ClipBinding?[] StateClips { get; }
+    /// <summary>Each state's clip as bound; the binding plan's own array once bound, none before.</summary>
+    public ClipBinding?[] StateClips { get; set; }
 
     public int Current { get; private set; }
     /// <summary>Clip seconds into the current state, within one loop.</summary>
@@ -96,11 +97,11 @@ internal sealed class AnimatorLayerPlayer
     }
 
     /// <summary>Moves time on by <paramref name="seconds"/> (already times the animator's speed), noting the events passed.</summary>
-    public void Advance(float seconds, List<EventBinding> fired)
+    public void Advance(float seconds, List<EventPlan> fired)
     {
         var state = CurrentState;
         var step = seconds * state.speed;
-        var binding = StateClips[Current];
+        var binding = Current < StateClips.Length ? StateClips[Current] : null;
         if (binding != null)
         {
             CollectEvents(binding, step, fired);
@@ -150,7 +151,7 @@ internal sealed class AnimatorLayerPlayer
 
     // An event fires once for every time playback passes it: in (start, end], or [start, end] on the
     // first advance of a state, so a key at 0 fires on entry and a frame landing exactly on it fires it once.
-    private void CollectEvents(ClipBinding binding, float step, List<EventBinding> fired)
+    private void CollectEvents(ClipBinding binding, float step, List<EventPlan> fired)
     {
         var events = binding.Events;
         if (events.Length == 0)

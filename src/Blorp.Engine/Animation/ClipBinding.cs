@@ -1,7 +1,7 @@
 namespace Blorp.Engine;
 
-/// <summary>A clip as one animator sees it: each curve's value binding (or -1 when it found no target) and its events.</summary>
-internal sealed class ClipBinding(AnimationClip clip, int[] curves, float[]?[] values, EventBinding[] events)
+/// <summary>A clip as a binding plan sees it: each curve's target slot (or -1 when it found no target) and its events.</summary>
+internal sealed class ClipBinding(AnimationClip clip, int[] curves, float[]?[] values, EventPlan[] events)
 {
     public AnimationClip Clip { get; } = clip;
     /// <summary>Index into the animator's bindings for each curve; -1 for a curve that could not bind.</summary>
@@ -9,5 +9,5 @@ internal sealed class ClipBinding(AnimationClip clip, int[] curves, float[]?[] v
     /// <summary>Per curve, its key values with enum names resolved, or null to use the curve's own.</summary>
     public float[]?[] Values { get; } = values;
     /// <summary>In time order.</summary>
-    public EventBinding[] Events { get; } = events;
+    public EventPlan[] Events { get; } = events;
 }

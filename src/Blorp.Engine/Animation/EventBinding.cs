@@ -2,7 +2,11 @@ using System.Reflection;
 
 namespace Blorp.Engine;
 
-/// <summary>A clip event tied to a method of a component on the animated node, as a typed delegate made once.</summary>
+/// <summary>
+/// A clip event tied to a method of a component on one animated node, as a typed delegate: for an
+/// event whose method the node's plan did not find, looked up again on this node when it fires
+/// (components may have been added since), and reported once when there is still none.
+/// </summary>
 internal sealed class EventBinding
 {
     private readonly AnimationEvent _event;
@@ -22,8 +26,6 @@ internal sealed class EventBinding
         _clipName = clipName;
         Resolve();
     }
-
-    public float Time => _event.time;
 
     public void Invoke()
     {
@@ -62,43 +64,51 @@ internal sealed class EventBinding
         }
     }
 
-    // The first component with a usable public method of that name; with overloads, the one that takes the argument given.
+    // The first component with a usable public method of that name.
     private bool Resolve()
     {
-        foreach (var component in _node.Components)
+        var components = _node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            MethodInfo? best = null;
-            foreach (var m in component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (m.Name != _event.function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition)
-                {
-                    continue;
-                }
-                var ps = m.GetParameters();
-                if (ps.Length > 1 || (ps.Length == 1 && !IsArgumentType(ps[0].ParameterType)))
-                {
-                    continue;
-                }
-                if (best == null || Given(ps.Length == 0 ? null : ps[0].ParameterType))
-                {
-                    best = m;
-                }
-            }
+            var best = FindMethod(components[i].GetType(), _event);
             if (best != null)
             {
-                Bind(component, best);
+                Bind(components[i], best);
                 return true;
             }
         }
         return false;
     }
 
-    private bool Given(Type? t) =>
-        t == typeof(int) ? _event.@int != null
-        : t == typeof(float) ? _event.@float != null
-        : t == typeof(string) ? _event.@string != null
-        : t == typeof(bool) ? _event.@bool != null
-        : _event.@int == null && _event.@float == null && _event.@string == null && _event.@bool == null;
+    /// <summary>The public method of <paramref name="type"/> that <paramref name="e"/> calls: its name, returning nothing, taking nothing or one int, float, string or bool; with overloads, the one that takes the argument given.</summary>
+    public static MethodInfo? FindMethod(Type type, AnimationEvent e)
+    {
+        MethodInfo? best = null;
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name != e.function || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition)
+            {
+                continue;
+            }
+            var ps = m.GetParameters();
+            if (ps.Length > 1 || (ps.Length == 1 && !IsArgumentType(ps[0].ParameterType)))
+            {
+                continue;
+            }
+            if (best == null || Given(e, ps.Length == 0 ? null : ps[0].ParameterType))
+            {
+                best = m;
+            }
+        }
+        return best;
+    }
+
+    private static bool Given(AnimationEvent e, Type? t) =>
+        t == typeof(int) ? e.@int != null
+        : t == typeof(float) ? e.@float != null
+        : t == typeof(string) ? e.@string != null
+        : t == typeof(bool) ? e.@bool != null
+        : e.@int == null && e.@float == null && e.@string == null && e.@bool == null;
 
     private static bool IsArgumentType(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(bool);
 

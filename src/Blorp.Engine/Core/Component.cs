@@ -83,6 +83,14 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> steps) =>
         Runtime.Current!.Sequences.Start(this, steps);
 
+    /// <summary>
+    /// Starts a sequence as <see cref="StartSequence(IEnumerator{Wait})"/> does, in the handle of one of this
+    /// component's finished sequences when <paramref name="reuse"/> is one, so a sequence run over and over
+    /// makes no garbage. Only for a handle nobody else keeps or waits on: it runs again under the same name.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait> steps, Sequence? reuse) =>
+        Runtime.Current!.Sequences.Start(this, steps, reuse);
+
     /// <summary>Stops one of this component's sequences; the rest of its steps never run.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 

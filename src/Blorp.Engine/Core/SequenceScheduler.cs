@@ -10,9 +10,25 @@ internal sealed class SequenceScheduler
 
     public int Count => _running.Count;
 
-    public Sequence Start(Component owner, IEnumerator<Wait> steps)
+    /// <summary>
+    /// Starts <paramref name="steps"/>; a finished sequence of the same owner given as
+    /// <paramref name="reuse"/> is run again instead of a new one being made (no allocation),
+    /// unless it ended during this frame's pass.
+    /// </summary>
+    public Sequence Start(Component owner, IEnumerator<Wait> steps, Sequence? reuse = null)
     {
-        var sequence = new Sequence(owner, steps);
+        Sequence sequence;
+        // One that ended in this frame's pass is still listed (and would resume out of order): a new one then.
+        if (reuse != null && !reuse.IsRunning && !reuse.Listed && reuse.Owner == owner)
+        {
+            sequence = reuse;
+            sequence.Restart(steps);
+        }
+        else
+        {
+            sequence = new Sequence(owner, steps);
+        }
+        sequence.Listed = true;
         _running.Add(sequence);
         Advance(sequence);
         return sequence;
@@ -30,7 +46,25 @@ internal sealed class SequenceScheduler
                 Advance(s);
             }
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning)
+            {
+                _running[kept++] = s;
+            }
+            else
+            {
+                s.Listed = false;
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     public void StopAllOf(Component owner)
@@ -49,6 +83,7 @@ internal sealed class SequenceScheduler
         for (var i = 0; i < _running.Count; i++)
         {
             _running[i].Stop();
+            _running[i].Listed = false;
         }
         _running.Clear();
     }

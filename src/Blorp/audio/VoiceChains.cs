@@ -22,6 +22,7 @@ public sealed class VoiceChains : Component
 
     private GameSession? _session;
     private Sequence? _song;
+    private ChainSong? _songSteps;
 
     protected override void Start()
     {
@@ -61,7 +62,7 @@ public sealed class VoiceChains : Component
         }
         if (found)
         {
-            _song = StartSequence(DoChainSequence());
+            _song = StartSequence(DoChainSequence(), _song);
         }
         else
         {
@@ -88,27 +89,70 @@ public sealed class VoiceChains : Component
 
     /// <summary>
     /// Sings <see cref="chain"/> creature by creature, <see cref="gap"/> seconds apart, stopping at the
-    /// first cell whose piece has moved or popped meanwhile; then rests.
+    /// first cell whose piece has moved or popped meanwhile; then rests. One song at a time: the steps are
+    /// this component's own and start over at each call, so singing makes no garbage.
     /// </summary>
     public IEnumerator<Wait> DoChainSequence()
     {
-        doingChain = true;
-        // The song belongs to the board it was found on, even if a new level replaces it meanwhile.
-        var board = gameBoard;
-        var cells = chain;
-        if (board != null && cells != null)
+        _songSteps ??= new ChainSong(this);
+        _songSteps.Begin();
+        return _songSteps;
+    }
+
+    // The song's steps written out, to be run again and again.
+    private sealed class ChainSong(VoiceChains voices) : IEnumerator<Wait>
+    {
+        private const int Done = -1;
+        private GameBoard? _board;
+        private List<GridCoord>? _cells;
+        private int _next;
+        private int _state = Done;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin()
         {
-            for (var i = 0; i < cells.Count; i++)
-            {
-                if (!board.GetPieceAtCoords(cells[i], out var piece))
-                {
-                    break;
-                }
-                piece.DoChainVoice();
-                yield return Wait.Seconds(gap);
-            }
+            _state = 0;
+            _next = 0;
         }
-        doingChain = false;
-        elapsedTime = -noClipGap;
+
+        public bool MoveNext()
+        {
+            if (_state == Done)
+            {
+                return false;
+            }
+            if (_state == 0)
+            {
+                voices.doingChain = true;
+                // The song belongs to the board it was found on, even if a new level replaces it meanwhile.
+                _board = voices.gameBoard;
+                _cells = voices.chain;
+                _state = 1;
+            }
+            if (_board != null && _cells != null && _next < _cells.Count && _board.GetPieceAtCoords(_cells[_next], out var piece))
+            {
+                piece.DoChainVoice();
+                _next++;
+                Current = Wait.Seconds(voices.gap);
+                return true;
+            }
+            voices.doingChain = false;
+            voices.elapsedTime = -voices.noClipGap;
+            Dispose();
+            return false;
+        }
+
+        public void Reset() => Begin();
+
+        // Stopped: the rest of the song is dropped, as it is for a sequence cut short.
+        public void Dispose()
+        {
+            _state = Done;
+            _board = null;
+            _cells = null;
+        }
     }
 }

@@ -12,6 +12,10 @@ public sealed partial class GameBoard
     // Working lists of the resolution pass, one set per nesting level (a pop runs a pass inside a pass).
     private readonly List<PassScratch> _passes = [];
     private int _passDepth;
+    // The chain search of the whole board: its found chains and the emptied lists it fills next time.
+    private bool[] _chainVisited = [];
+    private readonly List<List<GridCoord>> _chains = [];
+    private readonly List<List<GridCoord>> _spareChains = [];
 
     private sealed class PassScratch(int cellCount)
     {
@@ -335,7 +339,7 @@ public sealed partial class GameBoard
 
     public Neighbours GetCellNeighbours(int x, int y) => GetCellNeighbours(new GridCoord(x, y));
 
-    /// <summary>The first chain of greatest size (2 or more), in the order found.</summary>
+    /// <summary>The first chain of greatest size (2 or more), in the order found; the board refills the list at its next search of every chain.</summary>
     public bool GetLargestChain(out List<GridCoord> chain)
     {
         var chains = FindChains();
@@ -350,7 +354,7 @@ public sealed partial class GameBoard
         return chain != null;
     }
 
-    /// <summary>A chain of 2 or more picked by shuffling the chains with the seeded stream (one draw per chain).</summary>
+    /// <summary>A chain of 2 or more picked by shuffling the chains with the seeded stream (one draw per chain); the board refills the list at its next search of every chain.</summary>
     public bool GetRandomChain(out List<GridCoord> chain)
     {
         var chains = FindChains();
@@ -364,11 +368,21 @@ public sealed partial class GameBoard
         return true;
     }
 
-    /// <summary>Every chain of 2 or more, from the lowest cell index up; refreshes the chain sizes on the way.</summary>
+    /// <summary>
+    /// Every chain of 2 or more, from the lowest cell index up; refreshes the chain sizes on the way.
+    /// The lists are the board's own, filled again by the next search (idle singing searches every few seconds).
+    /// </summary>
     private List<List<GridCoord>> FindChains()
     {
-        var visited = new bool[cells.Length];
-        var chains = new List<List<GridCoord>>();
+        if (_chainVisited.Length != cells.Length)
+        {
+            _chainVisited = new bool[cells.Length];
+        }
+        var visited = _chainVisited;
+        Array.Clear(visited);
+        var chains = _chains;
+        _spareChains.AddRange(chains);
+        chains.Clear();
         using var indexed = Indexed();
         for (var i = 0; i < cells.Length; i++)
         {
@@ -376,7 +390,8 @@ public sealed partial class GameBoard
             {
                 continue;
             }
-            GetChain(first.coords, first.value, out var c);
+            var c = TakeSpareChain();
+            FillChain(first.coords, first.value, null, c);
             for (var k = 0; k < c.Count; k++)
             {
                 if (GetPieceAtCoords(c[k], out var p))
@@ -389,7 +404,23 @@ public sealed partial class GameBoard
             {
                 chains.Add(c);
             }
+            else
+            {
+                _spareChains.Add(c);
+            }
         }
         return chains;
+    }
+
+    private List<GridCoord> TakeSpareChain()
+    {
+        var n = _spareChains.Count;
+        if (n == 0)
+        {
+            return [];
+        }
+        var list = _spareChains[n - 1];
+        _spareChains.RemoveAt(n - 1);
+        return list;
     }
 }

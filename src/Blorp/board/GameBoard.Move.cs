@@ -30,7 +30,11 @@ public sealed partial class GameBoard
             var p = pieces[i];
             p._coords = p.coords;
             p.moveDelay = 0;
-            p.destinationList = [];
+            // An empty path is taken again; one still being walked by a travel keeps its walker and gets a successor.
+            if (p.destinationList is not { Count: 0 })
+            {
+                p.destinationList = [];
+            }
         }
         var moving = _moving;
         CollectSelected(moving);

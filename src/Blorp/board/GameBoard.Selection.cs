@@ -11,6 +11,7 @@ public sealed partial class GameBoard
     private static readonly Comparison<GamePiece> BySelection = SortBySelection;
 
     private readonly List<GamePiece> _selection = [];
+    private readonly List<GridCoord> _selectedChain = [];
 
     /// <summary>Selects the touched piece's chain, numbered outwards from the touch; on an empty cell, places what is pending.</summary>
     public bool SelectPiece(int x, int y, out GamePiece piece)
@@ -33,7 +34,8 @@ public sealed partial class GameBoard
             Calculate();
             return false;
         }
-        GetChain(x, y, piece.value, out var chain);
+        var chain = _selectedChain;
+        FillChain(new GridCoord(x, y), piece.value, null, chain);
         piece.distanceFromPop = -1;
         _selection.Clear();
         for (var i = 0; i < chain.Count; i++)

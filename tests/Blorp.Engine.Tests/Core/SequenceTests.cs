@@ -99,6 +99,43 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal("until", _log[^1]);
     }
 
+    [Fact]
+    public void A_finished_handle_given_back_runs_the_new_steps_and_a_busy_one_is_left_alone()
+    {
+        var first = _owner.StartSequence(Frames("a", 1));
+        _host.Step(2);
+        var again = _owner.StartSequence(Frames("b", 1), first);
+        // Still running: the given handle keeps its own steps and a new one takes the new steps.
+        var other = _owner.StartSequence(Frames("c", 1), again);
+        _host.Step(2);
+
+        Assert.Same(first, again);
+        Assert.NotSame(again, other);
+        Assert.Equal(["a0", "aend", "b0", "c0", "bend", "cend"], _log);
+        Assert.False(again.IsRunning);
+    }
+
+    [Fact]
+    public void A_handle_that_ended_in_this_frames_pass_is_not_taken_again_so_start_order_holds()
+    {
+        Sequence? ended = null;
+        Sequence? restarted = null;
+        ended = _owner.StartSequence(Frames("a", 1));
+        _owner.StartSequence(Frames("b", 1));
+        // Started from a step of a later sequence of the same pass, after "a" has ended in it.
+        _owner.StartSequence(Then(() => restarted = _owner.StartSequence(Frames("r", 1), ended)));
+        _host.Step(2);
+
+        Assert.NotSame(ended, restarted);
+        Assert.Equal(["a0", "b0", "aend", "bend", "r0", "rend"], _log);
+    }
+
+    private static IEnumerator<Wait> Then(Action step)
+    {
+        yield return Wait.Frame;
+        step();
+    }
+
     private IEnumerator<Wait> Chain(Wait wait, string tag)
     {
         yield return wait;
