@@ -2,13 +2,18 @@ using BenchmarkDotNet.Running;
 using Blorp.Bench.Engine;
 
 // `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot),
-// `frames board` only the 16 x 16 board's;
+// `frames board` only the 16 x 16 board's, `frames board window` the same board in a window;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
 // `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
+if (args.Length > 2 && args[0] == "frames" && args[1] == "board" && args[2] == "window")
+{
+    Blorp.Bench.Frames.WindowBoardFrameBench.Run(Console.Out);
+    return 0;
+}
 if (args.Length > 1 && args[0] == "frames" && args[1] == "board")
 {
     Blorp.Bench.Frames.BoardFrameBench.Run(Console.Out);

@@ -102,6 +102,7 @@ public static class WindowHost
         private RenderTexture2D _target;
         private WindowViewport _viewport;
         private bool _shutDown;
+        private WindowFrameTimes _times;
         private bool _firstFrameShown;
         private int _heightSeen;
         private int _heightSteadyFrames;
@@ -152,7 +153,9 @@ public static class WindowHost
                 {
                     break;
                 }
+                var stepStart = Stopwatch.GetTimestamp();
                 _runtime.Step(dt);
+                _times = new WindowFrameTimes { Step = Stopwatch.GetTimestamp() - stepStart };
                 var camera = Camera.Main;
                 if (camera != null && !camera.IsDestroyed)
                 {
@@ -178,7 +181,7 @@ public static class WindowHost
                         }
                     }
                 }
-                _options.AfterFrame?.Invoke(_runtime);
+                _options.AfterFrame?.Invoke(_runtime, _times);
                 _window.TrackPlacement();
                 if (unseen)
                 {
@@ -334,12 +337,14 @@ public static class WindowHost
             PrepareSprites();
             var camera = Camera.Main;
             var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
+            var start = Stopwatch.GetTimestamp();
             _drawList.Clear();
             if (camera != null && !camera.IsDestroyed && camera.IsActiveAndEnabled)
             {
                 _runtime.Render.BuildWorld(_drawList, camera, _runtime.Screen);
             }
             _runtime.Render.BuildCanvases(_drawList);
+            var built = Stopwatch.GetTimestamp();
 
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(ToRaylib(background));
@@ -352,6 +357,7 @@ public static class WindowHost
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            var drawn = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             // The window is drawn in render pixels with our own projection: Raylib's HiDPI scale is
@@ -373,6 +379,9 @@ public static class WindowHost
                 SaveWindowShot(_options.WindowShotPath, rw, rh);
             }
             Raylib.EndDrawing();
+            _times.Build = built - start;
+            _times.Draw = drawn - built;
+            _times.Present = Stopwatch.GetTimestamp() - drawn;
         }
 
         // The last frame drawn, as the game's surface (the window's letterbox bars are not part of it).

@@ -41,8 +41,8 @@ public sealed class WindowHostOptions
     /// </summary>
     public Func<Runtime, bool>? BeforeFrame { get; init; }
 
-    /// <summary>Called each frame once it is drawn, before the wait for the next one, so a bench can time the frame's work.</summary>
-    public Action<Runtime>? AfterFrame { get; init; }
+    /// <summary>Called each frame once it is drawn, before the wait for the next one, with what its parts took: a bench's view of the frame's work.</summary>
+    public Action<Runtime, WindowFrameTimes>? AfterFrame { get; init; }
 
     /// <summary>The line printed when there is no display to open a window on; the program says there how to run without one.</summary>
     public string NoDisplayMessage { get; init; } = "no display found";

@@ -20,6 +20,7 @@ internal sealed class FrameLog(int capacity)
     private static readonly FrameKind[] Kinds = [FrameKind.Idle, FrameKind.MoveOrPop, FrameKind.Spawn, FrameKind.ScreenChange];
 
     private readonly long[] _ticks = new long[capacity];
+    private readonly long[] _engine = new long[capacity];
     private readonly long[] _bytes = new long[capacity];
     private readonly FrameKind[] _kinds = new FrameKind[capacity];
     private int _count;
@@ -27,7 +28,8 @@ internal sealed class FrameLog(int capacity)
     public int Count => _count;
     public long Dropped { get; private set; }
 
-    public void Add(long ticks, long bytes, FrameKind kind)
+    /// <summary>A frame of <paramref name="ticks"/>, of which <paramref name="engineTicks"/> were the engine's step and draw list.</summary>
+    public void Add(long ticks, long engineTicks, long bytes, FrameKind kind)
     {
         if (_count == _ticks.Length)
         {
@@ -35,23 +37,34 @@ internal sealed class FrameLog(int capacity)
             return;
         }
         _ticks[_count] = ticks;
+        _engine[_count] = engineTicks;
         _bytes[_count] = bytes;
         _kinds[_count] = kind;
         _count++;
     }
 
-    public void Report(TextWriter output, string title, double seconds)
+    /// <summary>The frames' whole time; with <paramref name="engineToo"/>, a second table of the engine's share.</summary>
+    public void Report(TextWriter output, string title, double seconds, bool engineToo)
     {
         output.WriteLine($"{title}: {_count} frames in {seconds:0.0} s{(Dropped > 0 ? $" ({Dropped} more not kept)" : "")}");
-        output.WriteLine("  frames              count   median ms    p99 ms    max ms  max/median   bytes/frame  max bytes  total KB");
-        Line(output, "all", null);
-        foreach (var kind in Kinds)
+        Table(output, "frames", _ticks);
+        if (engineToo)
         {
-            Line(output, Name(kind), kind);
+            Table(output, "engine work", _engine);
         }
     }
 
-    private void Line(TextWriter output, string name, FrameKind? kind)
+    private void Table(TextWriter output, string what, long[] ticks)
+    {
+        output.WriteLine($"  {what,-16}    count   median ms    p99 ms    max ms  max/median   bytes/frame  max bytes  total KB");
+        Line(output, "all", null, ticks);
+        foreach (var kind in Kinds)
+        {
+            Line(output, Name(kind), kind, ticks);
+        }
+    }
+
+    private void Line(TextWriter output, string name, FrameKind? kind, long[] ticks)
     {
         var times = new List<double>();
         long bytes = 0;
@@ -60,7 +73,7 @@ internal sealed class FrameLog(int capacity)
         {
             if (kind == null || _kinds[i] == kind)
             {
-                times.Add(_ticks[i] * 1000.0 / Stopwatch.Frequency);
+                times.Add(ticks[i] * 1000.0 / Stopwatch.Frequency);
                 bytes += _bytes[i];
                 maxBytes = Math.Max(maxBytes, _bytes[i]);
             }

@@ -16,7 +16,8 @@ namespace Blorp.Bench.Play;
 /// and maximum, for all frames and split into idle, move/pop, spawn and screen-change frames.
 /// Headless runs MINUTES of game time at 60 frames a second as fast as it goes, each frame's work being
 /// the step and the building of its draw list; the window runs MINUTES of wall time as a player's game
-/// runs (vsync and the frame cap), each frame timed from its step to the end of its drawing.
+/// runs (vsync and the frame cap), each frame timed from its step to the end of its drawing, with the
+/// engine's share of it (the step and the draw list) in a second table.
 /// </summary>
 public static class PlayBench
 {
@@ -43,7 +44,7 @@ public static class PlayBench
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
                 return code;
             }
-            log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds);
+            log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
         }
@@ -85,7 +86,7 @@ public static class PlayBench
             var kind = script.AfterFrame();
             if (frame >= warm)
             {
-                log.Add(ticks, bytes, kind);
+                log.Add(ticks, ticks, bytes, kind);
             }
         }
         return 0;
@@ -122,14 +123,14 @@ public static class PlayBench
                 start = Stopwatch.GetTimestamp();
                 return clock.Elapsed.TotalSeconds < WarmSeconds + seconds || frames <= 2;
             },
-            AfterFrame = _ =>
+            AfterFrame = (_, times) =>
             {
                 var ticks = Stopwatch.GetTimestamp() - start;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var kind = script.AfterFrame();
                 if (frames > 2 && clock.Elapsed.TotalSeconds >= WarmSeconds)
                 {
-                    log.Add(ticks, allocated, kind);
+                    log.Add(ticks, times.Step + times.Build, allocated, kind);
                 }
             },
         }, runtime => BenchGame.OpenLevel(runtime, 0));

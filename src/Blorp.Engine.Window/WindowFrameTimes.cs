@@ -1,0 +1,14 @@
+namespace Blorp.Engine;
+
+/// <summary>What the parts of one window frame took, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+public struct WindowFrameTimes
+{
+    /// <summary>The runtime's step: input dispatch, updates, sequences, animation, destruction.</summary>
+    public long Step;
+    /// <summary>Building the frame's draw list: the world through the camera, then the canvases.</summary>
+    public long Build;
+    /// <summary>Handing the draw list to Raylib, into the game's render texture.</summary>
+    public long Draw;
+    /// <summary>The render texture into the window and the buffer swap.</summary>
+    public long Present;
+}
