@@ -56,7 +56,7 @@ internal sealed class FrameLog(int capacity)
 
     private void Table(TextWriter output, string what, long[] ticks)
     {
-        output.WriteLine($"  {what,-16}    count   median ms    p99 ms    max ms  max/median   bytes/frame  max bytes  total KB");
+        output.WriteLine($"  {what,-16}    count   median ms    p99 ms    max ms  max/median   bytes/frame  max bytes  total KB  frames allocating");
         Line(output, "all", null, ticks);
         foreach (var kind in Kinds)
         {
@@ -69,6 +69,7 @@ internal sealed class FrameLog(int capacity)
         var times = new List<double>();
         long bytes = 0;
         long maxBytes = 0;
+        var allocating = 0;
         for (var i = 0; i < _count; i++)
         {
             if (kind == null || _kinds[i] == kind)
@@ -76,6 +77,7 @@ internal sealed class FrameLog(int capacity)
                 times.Add(ticks[i] * 1000.0 / Stopwatch.Frequency);
                 bytes += _bytes[i];
                 maxBytes = Math.Max(maxBytes, _bytes[i]);
+                allocating += _bytes[i] > 0 ? 1 : 0;
             }
         }
         if (times.Count == 0)
@@ -87,7 +89,7 @@ internal sealed class FrameLog(int capacity)
         var median = Percentile(times, 0.5);
         var max = times[^1];
         output.WriteLine($"  {name,-16} {times.Count,8} {median,11:0.000} {Percentile(times, 0.99),9:0.000} {max,9:0.000} {max / median,11:0.0} "
-            + $"{(double)bytes / times.Count,13:0.#} {maxBytes,10} {bytes / 1024.0,9:0.0}");
+            + $"{(double)bytes / times.Count,13:0.#} {maxBytes,10} {bytes / 1024.0,9:0.0} {allocating,18}");
     }
 
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * (sorted.Count - 1) + 0.5))];

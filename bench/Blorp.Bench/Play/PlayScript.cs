@@ -39,6 +39,7 @@ internal sealed class PlayScript
     private bool _onMap;
     private int _loseChoice;
     private int _spawned;
+    private bool _spawnedLastFrame;
     // What happened in the frame being run.
     private bool _screenEvent;
     private bool _touched;
@@ -122,12 +123,19 @@ internal sealed class PlayScript
         }
     }
 
-    /// <summary>What the frame just run was doing: a screen change over a spawn over a move or pop.</summary>
+    /// <summary>
+    /// What the frame just run was doing, the first that holds: a screen change (an event of the level or
+    /// a button between levels, or the clouds moving), a spawn (a piece came this frame or the one before),
+    /// a move or pop (the touch of an action, or the second after its release while the creatures travel
+    /// and pop, or a goal counted), else idle.
+    /// </summary>
     public FrameKind AfterFrame()
     {
         var session = GameSession.instance;
         var spawned = session?.PiecesSpawned ?? 0;
-        var spawn = spawned != _spawned;
+        // A new creature starts and binds its animations on the frame after it came.
+        var spawn = spawned != _spawned || _spawnedLastFrame;
+        _spawnedLastFrame = spawned != _spawned;
         _spawned = spawned;
         if (_screenEvent || TransitionUI.transitionWorking)
         {
