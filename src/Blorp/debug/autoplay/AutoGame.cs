@@ -48,6 +48,9 @@ internal sealed class AutoGame
             host.Step();
             var lost = false;
             session.OnLevelLose += () => lost = true;
+            // Every change of the counter, so a give-back landing in the frames of a move cannot hide how low it went.
+            session.OnMovesUpdated += moves => _fewestMoves = Math.Min(_fewestMoves, moves);
+            _fewestMoves = rules.moveCount;
             session.BeginGame(rules);
             var start = session.gameBoard.pieces.Count;
             var result = Run(host, session, ref lost);
@@ -97,13 +100,11 @@ internal sealed class AutoGame
     {
         _moves = 0;
         _taps = 0;
-        _fewestMoves = session.moves;
         var frame = host.FrameSeconds;
         var pause = 0f;
         _bot.Reset();
         while (session.gameTime < MaxGameSeconds)
         {
-            _fewestMoves = Math.Min(_fewestMoves, session.moves);
             if (session.completed)
             {
                 return Math.Max(0, session.moves);
