@@ -43,10 +43,10 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options)
     {
+        // The assets load while the settings are read and the window opens: none needs the others, and each takes a good part of the start.
+        var assets = Task.Run(Commands.HeadlessLevel.LoadAssets);
         // Read before the window opens: it opens where the player left it, fullscreen if it was.
         var settings = SettingsFile.Load();
-        // The assets load while the window opens: neither needs the other, and each takes a good part of the start.
-        var assets = Task.Run(Commands.HeadlessLevel.LoadAssets);
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
             new WindowHostOptions
