@@ -43,10 +43,12 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options)
     {
-        // The assets load while the settings are read and the window opens: none needs the others, and each takes a good part of the start.
+        // The assets and the settings load while the window opens: none needs the others, and each takes
+        // a good part of the start. The window waits for the settings before it shows: it opens where the
+        // player left it, fullscreen if it was.
         var assets = Task.Run(Commands.HeadlessLevel.LoadAssets);
-        // Read before the window opens: it opens where the player left it, fullscreen if it was.
-        var settings = SettingsFile.Load();
+        var reading = Task.Run(SettingsFile.Load);
+        PlayerSettings? settings = null;
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.
         return WindowHost.Run(
             new WindowHostOptions
@@ -54,8 +56,11 @@ public static class GameLauncher
                 Title = ProgramIdentity.Title,
                 NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
                 Background = ProgramIdentity.Background,
-                Placement = options.WindowSize == null ? settings.window : null,
-                Fullscreen = settings.fullscreen,
+                Remembered = () =>
+                {
+                    settings = reading.GetAwaiter().GetResult();
+                    return (options.WindowSize == null ? settings.window : null, settings.fullscreen);
+                },
                 IconPath = WindowIcon(),
                 SpriteCacheFolder = AppAssets.SpriteCache,
                 Width = options.WindowSize?.width ?? 0,
@@ -74,7 +79,7 @@ public static class GameLauncher
                 {
                     runtime.SeedRandom(options.Seed);
                 }
-                Setup(runtime, options, settings, assets);
+                Setup(runtime, options, settings ?? reading.GetAwaiter().GetResult(), assets);
             });
     }
 

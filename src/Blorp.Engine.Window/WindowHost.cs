@@ -52,6 +52,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Placed while still hidden, so the player never sees the window jump.
+        options.TakeRemembered();
         var placed = WindowPlacer.Place(options);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 

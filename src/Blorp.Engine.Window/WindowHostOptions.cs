@@ -7,14 +7,23 @@ public sealed class WindowHostOptions
     public int Width { get; init; }
     public int Height { get; init; }
 
+    private WindowPlacement? _placement;
+    private bool _fullscreen;
+
     /// <summary>Where the window was last time; used when it still fits one of the monitors.</summary>
-    public WindowPlacement? Placement { get; init; }
+    public WindowPlacement? Placement { get => _placement; init => _placement = value; }
 
     /// <summary>An SVG drawn as the window's icon; null keeps the desktop's default.</summary>
     public string? IconPath { get; init; }
 
     /// <summary>Start in borderless fullscreen.</summary>
-    public bool Fullscreen { get; init; }
+    public bool Fullscreen { get => _fullscreen; init => _fullscreen = value; }
+
+    /// <summary>
+    /// <see cref="Placement"/> and <see cref="Fullscreen"/> from a file that takes a while to read: asked
+    /// for once the window has opened, still hidden, so the reading goes on while it opens.
+    /// </summary>
+    public Func<(WindowPlacement? placement, bool fullscreen)>? Remembered { get; init; }
 
     /// <summary>Hold the frame rate to the monitor's refresh rate (60 when unknown) whatever vsync does.</summary>
     public bool FrameCap { get; init; } = true;
@@ -49,6 +58,15 @@ public sealed class WindowHostOptions
 
     /// <summary>Where the sprite atlases are cached between runs; null makes them afresh at each start.</summary>
     public string? SpriteCacheFolder { get; init; }
+
+    /// <summary>Takes <see cref="Remembered"/>, if given, as the placement and the fullscreen flag.</summary>
+    internal void TakeRemembered()
+    {
+        if (Remembered != null)
+        {
+            (_placement, _fullscreen) = Remembered();
+        }
+    }
 
     /// <summary>The colour behind everything while the scene has no camera.</summary>
     public Color Background { get; init; } = Color.Black;
