@@ -317,7 +317,8 @@ public sealed class KeyboardPlay : Component
     {
         var at = CellOnScreen(_pressedCell);
         _steps.Add(new PointerStep(false, at));
-        if (_board != null && _board.selectTime >= GameBoard.TapTime)
+        // Only a press that selected a chain taps again: one that placed a booster on an empty cell just lifts.
+        if (_board != null && _board.selectTime >= GameBoard.TapTime && _board.HasSelectedPiece())
         {
             _steps.Add(new PointerStep(true, at));
             _steps.Add(new PointerStep(false, at));

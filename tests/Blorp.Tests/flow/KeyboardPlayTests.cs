@@ -212,4 +212,41 @@ public sealed class KeyboardPlayTests : FlowFixture
         Assert.Equal(0, Session.movesMade);
         Assert.DoesNotContain(Board.pieces, p => p.IsSelected());
     }
+
+    [Fact]
+    public void A_booster_is_chosen_with_Tab_and_placed_on_an_empty_cell_with_the_cursor()
+    {
+        UseLevel(0, 5, new ClearGoal(1, 8), "1111", "2...");
+        Launch(new LaunchOptions { Level = 0 });
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
+        Host.RunFor(1.05f);
+        Press(Key.Enter);
+        Host.RunFor(0.5f);
+        // A tap on the lone 2 first, which pops nothing: the board has had a selection.
+        TapAt(0, 0);
+        Assert.Equal(5, Board.pieces.Count);
+        var bombs = SaveSystem.instance!.GetBoosterCount(Booster.Bomb);
+        Assert.True(bombs > 0);
+
+        for (var i = 0; i < 8 && Keys.focus!.Focused?.GetComponent<BoosterButton>() is not { myBooster: Booster.Bomb }; i++)
+        {
+            Press(Key.Tab);
+        }
+        Assert.NotNull(Keys.focus!.Focused?.GetComponent<BoosterButton>());
+        Press(Key.Enter);
+        Assert.True(Session.placeBooster);
+
+        CursorTo(2, 0);
+        Press(Key.Space);
+        Host.RunFor(0.4f);
+        Press(Key.Space);
+        Host.RunFor(0.5f);
+
+        Assert.False(Session.placeBooster);
+        Assert.Equal(bombs - 1, SaveSystem.instance.GetBoosterCount(Booster.Bomb));
+        // The bomb stands where it was put: the second Space only lifted the press, it did not tap the bomb.
+        Assert.Equal(11, IdAt(2, 0));
+        Assert.DoesNotContain(Board.logData.moves, m => m.moveType == GameMove.MoveType.Select && m.v2 == new GridCoord(2, 0));
+    }
 }
