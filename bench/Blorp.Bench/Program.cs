@@ -4,6 +4,7 @@ using Blorp.Bench.Engine;
 // `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot),
 // `frames board` only the 16 x 16 board's, `frames board window` the same board in a window;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
+// `atlas [SECONDS]` texture switches per frame and sprite sizes made in play, cold and warm;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
 // `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
@@ -32,6 +33,15 @@ if (args.Length > 0 && args[0] == "start-scaling")
     var views = args.Contains("views");
     int[] sides = [.. args[1..].Where(a => a != "views").Select(int.Parse)];
     Blorp.Bench.Rules.StartScalingBench.Run(Console.Out, sides.Length > 0 ? sides : [16, 32, 64, 128], views);
+    return 0;
+}
+if (args.Length > 2 && args[0] == "atlas-case")
+{
+    return Blorp.Bench.Frames.AtlasFrameBench.RunCase(args[1..], Console.Out);
+}
+if (args.Length > 0 && args[0] == "atlas")
+{
+    Blorp.Bench.Frames.AtlasFrameBench.Run(args[1..], Console.Out);
     return 0;
 }
 if (args.Length > 0 && args[0] == "sprite-sizes")

@@ -5,6 +5,8 @@ namespace Blorp.Engine;
 /// lowest on what is already placed (leftmost of equals), a new page when none has room. A
 /// rectangle too big for a page gets a page of its own, just its size. Every rectangle keeps
 /// <c>padding</c> pixels clear on each side, for the edge pixels copied outwards there.
+/// Rectangles may come in groups, drawn together so best kept on one texture: each group, in
+/// turn, starts on a page of its own; rectangles in no group come last and fill what room is left.
 /// </summary>
 internal static class AtlasPacker
 {
@@ -18,8 +20,11 @@ internal static class AtlasPacker
     }
 
     /// <summary>Where each rectangle goes (in the order given), and each page's size (cut to the height it uses).</summary>
-    public static Placement[] Pack(IReadOnlyList<(int width, int height)> sizes, int pageSide, int padding, List<(int width, int height)> pages)
+    public static Placement[] Pack(IReadOnlyList<(int width, int height)> sizes, int pageSide, int padding, List<(int width, int height)> pages,
+        IReadOnlyList<int>? groups = null)
     {
+        // Grouped rectangles first, group by group; the rest after.
+        int GroupOf(int i) => groups == null || groups[i] < 0 ? int.MaxValue : groups[i];
         pages.Clear();
         var placements = new Placement[sizes.Count];
         var order = new int[sizes.Count];
@@ -30,7 +35,11 @@ internal static class AtlasPacker
         // Tallest first, then widest, then as given, so the same list always packs the same way.
         Array.Sort(order, (a, b) =>
         {
-            var c = sizes[b].height.CompareTo(sizes[a].height);
+            var c = GroupOf(a).CompareTo(GroupOf(b));
+            if (c == 0)
+            {
+                c = sizes[b].height.CompareTo(sizes[a].height);
+            }
             if (c == 0)
             {
                 c = sizes[b].width.CompareTo(sizes[a].width);
@@ -39,8 +48,16 @@ internal static class AtlasPacker
         });
 
         var skylines = new List<(int page, List<Segment> skyline)>();
+        var group = -1;
+        var firstSkyline = 0;
         foreach (var i in order)
         {
+            if (GroupOf(i) != group)
+            {
+                group = GroupOf(i);
+                // A new group starts on a fresh page; the ungrouped may use any.
+                firstSkyline = group == int.MaxValue ? 0 : skylines.Count;
+            }
             var w = sizes[i].width + (2 * padding);
             var h = sizes[i].height + (2 * padding);
             if (w > pageSide || h > pageSide)
@@ -50,8 +67,9 @@ internal static class AtlasPacker
                 continue;
             }
             var placed = false;
-            foreach (var (page, skyline) in skylines)
+            for (var k = firstSkyline; k < skylines.Count; k++)
             {
+                var (page, skyline) = skylines[k];
                 if (TryPlace(skyline, pageSide, w, h, out var x, out var y))
                 {
                     placements[i] = new Placement(page, x + padding, y + padding);

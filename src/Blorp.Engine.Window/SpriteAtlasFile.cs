@@ -10,8 +10,8 @@ internal readonly record struct RasterKey(string Hash, int Width, int Height);
 /// <summary>
 /// Atlas pages kept on disk in the data folder, so a warm start reads a few images instead of drawing
 /// every SVG. A file holds one whole set of rasters, named by a hash of the format's version and of
-/// every raster's key (the SVG's content hash and the size): an edited SVG or another window height
-/// makes another set. A file that is damaged, cut short or not ours reads as missing and is made
+/// every raster's key (the SVG's content hash and the size) and of the way they are packed: an edited
+/// SVG, another window height or other groups make another set. A file that is damaged, cut short or not ours reads as missing and is made
 /// again; the few newest sets are kept, older ones deleted.
 /// </summary>
 internal static class SpriteAtlasFile
@@ -22,10 +22,10 @@ internal static class SpriteAtlasFile
     private const int KeptSets = 4;
     private static ReadOnlySpan<byte> Magic => "BLSA"u8;
 
-    /// <summary>The file for this set of rasters in <paramref name="folder"/>.</summary>
-    public static string FileOf(string folder, IReadOnlyList<RasterKey> keys)
+    /// <summary>The file for this set of rasters in <paramref name="folder"/>, packed as <paramref name="layout"/> says (page size, groups).</summary>
+    public static string FileOf(string folder, IReadOnlyList<RasterKey> keys, string layout = "")
     {
-        var text = new StringBuilder().Append('v').Append(Version);
+        var text = new StringBuilder().Append('v').Append(Version).Append(' ').Append(layout);
         foreach (var k in keys)
         {
             text.Append(' ').Append(k.Hash).Append(':').Append(k.Width).Append('x').Append(k.Height);

@@ -22,7 +22,9 @@ internal readonly record struct SpriteImage(uint Texture, float U0, float V0, fl
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    private const int PageSide = 2048;
+    // Large enough for a group (all the creatures at every size, or the interface with its text) on one
+    // texture; every desktop GPU takes 4096; a page is cut to the height it uses.
+    private const int PageSide = 4096;
     // Edge pixels copied outwards around every raster, so filtering at its border never reads a neighbour.
     private const int Padding = 2;
     private const int DotSide = 64;
@@ -57,7 +59,7 @@ internal sealed class SpriteTextures : IDisposable
     public bool Stretching { get; set; }
 
     /// <summary>Makes the atlas for a surface <paramref name="surfaceHeight"/> pixels high: every SVG sprite at every bucket the plan allows.</summary>
-    public void Prepare(IEnumerable<Sprite> sprites, SpriteSizePlan? plan, int surfaceHeight, string? cacheFolder)
+    public void Prepare(IEnumerable<Sprite> sprites, SpriteSizePlan? plan, int surfaceHeight, string? cacheFolder, WindowFonts? fonts = null)
     {
         var clock = Stopwatch.StartNew();
         Unload();
@@ -95,6 +97,12 @@ internal sealed class SpriteTextures : IDisposable
             }
             _prepared[sprite.Id] = steps;
         }
+        // The fonts' glyphs go into the atlas too, each size as one block.
+        var blocks = fonts?.Blocks(plan, surfaceHeight) ?? [];
+        foreach (var block in blocks)
+        {
+            distinct.Add(block.Key);
+        }
         var keys = distinct.ToList();
         keys.Sort(static (a, b) =>
         {
@@ -106,7 +114,8 @@ internal sealed class SpriteTextures : IDisposable
             return c != 0 ? c : a.Height.CompareTo(b.Height);
         });
 
-        var cacheFile = cacheFolder == null ? null : SpriteAtlasFile.FileOf(cacheFolder, keys);
+        var groups = GroupsOf(keys, wanted, blocks, plan);
+        var cacheFile = cacheFolder == null ? null : SpriteAtlasFile.FileOf(cacheFolder, keys, $"{PageSide} {Padding} {string.Join(',', groups)}");
         List<(int width, int height)> pages = [];
         AtlasPacker.Placement[] placements = [];
         // A warm start: each page goes to the GPU as it is read, so only one is ever held in memory.
@@ -121,8 +130,14 @@ internal sealed class SpriteTextures : IDisposable
             {
                 sizes[i] = (keys[i].Width, keys[i].Height);
             }
-            placements = AtlasPacker.Pack(sizes, PageSide, Padding, pages);
+            placements = AtlasPacker.Pack(sizes, PageSide, Padding, pages, groups);
             var pixels = Draw(keys, placements, pages, fileOf);
+            foreach (var block in blocks)
+            {
+                var p = placements[keys.IndexOf(block.Key)];
+                var stride = pages[p.Page].width * 4;
+                block.Draw(pixels[p.Page] + (p.Y * stride) + (p.X * 4), stride);
+            }
             try
             {
                 if (cacheFile != null)
@@ -159,6 +174,11 @@ internal sealed class SpriteTextures : IDisposable
             return new SpriteImage(_pages[p.Page].Id, (float)p.X / pw, (float)p.Y / ph, (float)(p.X + key.Width) / pw, (float)(p.Y + key.Height) / ph);
         }
         White = Inset(ImageOf(WhiteKey));
+        foreach (var block in blocks)
+        {
+            var p = placements[index[block.Key]];
+            fonts!.Use(block, _pages[p.Page], p.X, p.Y);
+        }
         Dot = ImageOf(DotKey);
         foreach (var (sprite, step, key) in wanted)
         {
@@ -218,6 +238,40 @@ internal sealed class SpriteTextures : IDisposable
         var u = (white.U0 + white.U1) / 2f;
         var v = (white.V0 + white.V1) / 2f;
         return new SpriteImage(white.Texture, u, v, u, v);
+    }
+
+    // Each raster's group in the plan; the white patch and the dot go with the interface's group, the
+    // one of the plain white sprite.
+    private static int[] GroupsOf(List<RasterKey> keys, List<(Sprite sprite, int step, RasterKey key)> wanted,
+        List<WindowFonts.Block> blocks, SpriteSizePlan? plan)
+    {
+        var groups = new int[keys.Count];
+        Array.Fill(groups, -1);
+        if (plan == null)
+        {
+            return groups;
+        }
+        var index = new Dictionary<RasterKey, int>(keys.Count);
+        for (var i = 0; i < keys.Count; i++)
+        {
+            index[keys[i]] = i;
+        }
+        foreach (var (sprite, _, key) in wanted)
+        {
+            var group = plan.GroupOf(sprite.Name);
+            var i = index[key];
+            if (group >= 0 && (groups[i] < 0 || group < groups[i]))
+            {
+                groups[i] = group;
+            }
+        }
+        foreach (var block in blocks)
+        {
+            groups[index[block.Key]] = plan.GroupOf(block.Name);
+        }
+        groups[index[WhiteKey]] = plan.GroupOf("ui/white");
+        groups[index[DotKey]] = plan.GroupOf("ui/white");
+        return groups;
     }
 
     private static string HashOf(string file)

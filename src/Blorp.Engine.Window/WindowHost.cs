@@ -138,7 +138,7 @@ public static class WindowHost
             _runtime.HapticRecord.OnPulse += _onPulse;
             setup(_runtime);
             var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
-            _fonts = new WindowFonts(fontFolder);
+            _fonts = new WindowFonts(fontFolder, _runtime.DrawStats);
             _renderer = new DrawListRenderer(_textures, _fonts, _runtime.DrawStats);
 
             var frames = 0;
@@ -329,7 +329,7 @@ public static class WindowHost
             }
             var assets = _runtime.Assets;
             _textures.Prepare(assets == null ? [] : assets.FindAll<Sprite>().Select(static s => s.asset),
-                assets?.Find<SpriteSizePlan>(), height, _options.SpriteCacheFolder);
+                assets?.Find<SpriteSizePlan>(), height, _options.SpriteCacheFolder, _fonts);
             _textures.Stretching = false;
         }
 

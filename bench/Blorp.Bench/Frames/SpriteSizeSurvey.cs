@@ -68,9 +68,13 @@ public static class SpriteSizeSurvey
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{name,-36} {smallest,6:0.000} {share,6:0.000}{(planned is { } p ? $"  plan {string.Join(" ", plan!.Ranges(name).Select(r => $"{r.smallest:0.000}-{r.largest:0.000}"))}{(share > p ? "  BEYOND" : "")}" : "")}"));
             }
+            foreach (var (style, share) in survey.LargestText)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text in {style,-28} {share,13:0.000}  plan {plan?.LargestTextShare(style):0.000}"));
+            }
             if (plan != null)
             {
-                output.WriteLine($"{survey.Beyond(plan).Count} sprites drawn larger than the plan allows");
+                output.WriteLine($"{survey.Beyond(plan).Count} sprites or text styles drawn larger than the plan allows");
             }
         }
         return 0;

@@ -17,6 +17,11 @@ public sealed class DrawnSpriteSurvey
     /// <summary>Every sprite seen so far, by name, with the smallest share it was drawn at (above nothing).</summary>
     public IReadOnlyDictionary<string, float> Smallest => _smallest;
 
+    /// <summary>The largest text seen in each font style ("Bold"), its height as a share of the surface's.</summary>
+    public IReadOnlyDictionary<string, float> LargestText => _text;
+
+    private readonly Dictionary<string, float> _text = [];
+
     /// <summary>Builds the runtime's current frame (world through the main camera, then the canvases) and records its sprites.</summary>
     public void Record(Runtime runtime)
     {
@@ -31,6 +36,15 @@ public sealed class DrawnSpriteSurvey
         for (var i = 0; i < _list.Count; i++)
         {
             ref var item = ref _list[i];
+            if (item.Kind == DrawKind.Text)
+            {
+                var style = item.Style.ToString();
+                if (item.FontPixels / height > _text.GetValueOrDefault(style))
+                {
+                    _text[style] = item.FontPixels / height;
+                }
+                continue;
+            }
             var sprite = item.Sprite;
             if (item.Kind != DrawKind.Quad || sprite == null || !sprite.IsSvg)
             {
@@ -49,7 +63,7 @@ public sealed class DrawnSpriteSurvey
         _list.Clear();
     }
 
-    /// <summary>The sprites drawn larger than the plan allows, with the share seen and the plan's; empty when the plan covers everything recorded.</summary>
+    /// <summary>The sprites (and text styles) drawn larger than the plan allows, with the share seen and the plan's; empty when the plan covers everything recorded.</summary>
     public List<(string sprite, float seen, float planned)> Beyond(SpriteSizePlan plan)
     {
         var misses = new List<(string, float, float)>();
@@ -60,6 +74,14 @@ public sealed class DrawnSpriteSurvey
             if (share > planned * 1.0001f)
             {
                 misses.Add((name, share, planned));
+            }
+        }
+        foreach (var (style, share) in _text)
+        {
+            var planned = plan.LargestTextShare(style);
+            if (share > planned * 1.0001f)
+            {
+                misses.Add(("text in " + style, share, planned));
             }
         }
         misses.Sort(static (a, b) => string.CompareOrdinal(a.Item1, b.Item1));

@@ -13,6 +13,10 @@ namespace Blorp.Engine;
 /// size, and a list of pairs serves a sprite shown at a few: sizes outside them are not made, and a
 /// sprite drawn at one of those anyway is drawn from the next larger raster it has.
 /// <code>{ "default": 0.1, "largest": { "creatures/": 0.16, "ui/cloud": [0.4, 1.2], "map/sky": [[0.2, 0.25], [1, 1.2]] } }</code>
+/// "groups" lists the sprites drawn together, a list of prefixes for each group (the most specific
+/// prefix decides, as above): the window keeps a group's rasters on one texture where they fit, so a
+/// frame of them needs no texture switch; a font's glyphs are named "fonts/STYLE/SIZE" there. "text" gives, for each font style the game
+/// uses, the largest text as a share of the surface height: those fonts are made ahead too.
 /// </summary>
 public sealed class SpriteSizePlan
 {
@@ -21,9 +25,15 @@ public sealed class SpriteSizePlan
     // Most specific first, so the first match is the one that counts.
     private readonly (string prefix, (float smallest, float largest)[] ranges)[] _entries;
 
-    public SpriteSizePlan(float defaultShare, IEnumerable<(string prefix, (float smallest, float largest)[] ranges)> entries)
+    private readonly string[][] _groups;
+    private readonly Dictionary<string, float> _text;
+
+    public SpriteSizePlan(float defaultShare, IEnumerable<(string prefix, (float smallest, float largest)[] ranges)> entries,
+        IEnumerable<string[]>? groups = null, IReadOnlyDictionary<string, float>? text = null)
     {
         DefaultShare = defaultShare;
+        _groups = groups == null ? [] : [.. groups];
+        _text = text == null ? [] : new Dictionary<string, float>(text);
         _entries = [.. entries.OrderByDescending(e => Specificity(e.prefix)).ThenBy(e => e.prefix, StringComparer.Ordinal)];
     }
 
@@ -42,6 +52,28 @@ public sealed class SpriteSizePlan
     {
         var i = EntryOf(spriteName);
         return i < 0 ? [(0f, DefaultShare)] : _entries[i].ranges;
+    }
+
+    /// <summary>The largest text drawn in this font style ("Bold"), as a share of the surface height; 0 when the plan names none.</summary>
+    public float LargestTextShare(string style) => _text.GetValueOrDefault(style);
+
+    /// <summary>The number of the group with the most specific prefix the sprite's name starts with; -1 when it is in none.</summary>
+    public int GroupOf(string spriteName)
+    {
+        var best = -1;
+        var bestSpecificity = -1;
+        for (var g = 0; g < _groups.Length; g++)
+        {
+            foreach (var prefix in _groups[g])
+            {
+                if (Specificity(prefix) > bestSpecificity && StartsWith(spriteName, 0, prefix, 0))
+                {
+                    best = g;
+                    bestSpecificity = Specificity(prefix);
+                }
+            }
+        }
+        return best;
     }
 
     private int EntryOf(string spriteName)
@@ -126,6 +158,8 @@ public sealed class SpriteSizePlan
             }
             var defaultShare = 0f;
             var entries = new List<(string, (float, float)[])>();
+            var groups = new List<string[]>();
+            var text = new Dictionary<string, float>();
             foreach (var property in root.EnumerateObject())
             {
                 switch (property.Name)
@@ -143,16 +177,48 @@ public sealed class SpriteSizePlan
                             entries.Add((entry.Name, Ranges(entry.Value, shownName, "$.largest['" + entry.Name + "']")));
                         }
                         break;
+                    case "groups":
+                        groups = Groups(property.Value, shownName);
+                        break;
+                    case "text":
+                        if (property.Value.ValueKind != JsonValueKind.Object)
+                        {
+                            throw new AssetLoadException(shownName, "$.text", "an object of font styles and shares");
+                        }
+                        foreach (var entry in property.Value.EnumerateObject())
+                        {
+                            text[entry.Name] = Share(entry.Value, shownName, "$.text." + entry.Name);
+                        }
+                        break;
                     default:
-                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\" and \"largest\"");
+                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\", \"largest\", \"groups\" and \"text\"");
                 }
             }
             if (defaultShare <= 0f)
             {
                 throw new AssetLoadException(shownName, "$.default", "a share of the surface height above 0");
             }
-            return new SpriteSizePlan(defaultShare, entries);
+            return new SpriteSizePlan(defaultShare, entries, groups, text);
         }
+    }
+
+    private static List<string[]> Groups(JsonElement value, string file)
+    {
+        var groups = new List<string[]>();
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw new AssetLoadException(file, "$.groups", "a list of groups, each a list of sprite name prefixes");
+        }
+        for (var g = 0; g < value.GetArrayLength(); g++)
+        {
+            var group = value[g];
+            if (group.ValueKind != JsonValueKind.Array || group.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.String))
+            {
+                throw new AssetLoadException(file, $"$.groups[{g}]", "a list of sprite name prefixes");
+            }
+            groups.Add([.. group.EnumerateArray().Select(p => p.GetString()!)]);
+        }
+        return groups;
     }
 
     // A share, a pair [smallest, largest], or a list of pairs in increasing order.

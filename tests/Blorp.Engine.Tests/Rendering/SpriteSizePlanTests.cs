@@ -48,7 +48,26 @@ public sealed class SpriteSizePlanTests : IDisposable
         Assert.Equal([.. Enumerable.Range(0, SpriteBuckets.StepFor(100f) + 1)], plan.Steps(Square("coin"), 1000f));
     }
 
+    [Fact]
+    public void A_sprite_joins_the_group_of_its_most_specific_prefix_and_text_has_a_share_per_style()
+    {
+        var plan = Read("""
+            { "default": 0.1, "largest": {}, "text": { "Bold": 0.14 },
+              "groups": [["creatures/"], ["ui/", "fonts/", "creatures/*/icon"], ["ui/cloud"]] }
+            """);
+
+        Assert.Equal(0, plan.GroupOf("creatures/blorp1/body"));
+        Assert.Equal(1, plan.GroupOf("creatures/blorp1/icon"));
+        Assert.Equal(1, plan.GroupOf("fonts/Bold/80"));
+        Assert.Equal(2, plan.GroupOf("ui/cloud2"));
+        Assert.Equal(-1, plan.GroupOf("map/tree"));
+        Assert.Equal(0.14f, plan.LargestTextShare("Bold"));
+        Assert.Equal(0f, plan.LargestTextShare("Regular"));
+    }
+
     [Theory]
+    [InlineData("""{ "default": 0.1, "groups": ["ui/"] }""", "$.groups[0]")]
+    [InlineData("""{ "default": 0.1, "text": { "Bold": -1 } }""", "$.text.Bold")]
     [InlineData("""{ "largest": {} }""", "$.default")]
     [InlineData("""{ "default": 0, "largest": {} }""", "$.default")]
     [InlineData("""{ "default": 0.1, "largest": { "ui/": "big" } }""", "$.largest['ui/']")]

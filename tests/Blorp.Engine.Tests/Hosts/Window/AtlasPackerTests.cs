@@ -78,6 +78,35 @@ public sealed class AtlasPackerTests
     }
 
     [Fact]
+    public void A_group_that_fits_a_page_has_one_to_itself_and_the_ungrouped_fill_the_room_left()
+    {
+        // Interleaved as a frame would list them: two groups of small squares, and loose ones.
+        var sizes = new List<(int, int)>();
+        var groups = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            sizes.Add((30, 30));
+            groups.Add(i % 3 == 2 ? -1 : i % 3);
+        }
+        var pages = new List<(int width, int height)>();
+
+        var placed = AtlasPacker.Pack(sizes, Side, Padding, pages, groups);
+
+        AssertSound(sizes, placed, pages);
+        var pageOfGroup = new[] { placed[0].Page, placed[1].Page };
+        Assert.NotEqual(pageOfGroup[0], pageOfGroup[1]);
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (groups[i] >= 0)
+            {
+                Assert.Equal(pageOfGroup[groups[i]], placed[i].Page);
+            }
+        }
+        // Two pages hold it all: the loose squares went beside the groups, not onto a page of their own.
+        Assert.Equal(2, pages.Count);
+    }
+
+    [Fact]
     public void The_same_list_packs_the_same_way()
     {
         (int, int)[] sizes = [.. Enumerable.Range(0, 50).Select(i => (10 + (i * 7 % 50), 10 + (i * 11 % 40)))];
