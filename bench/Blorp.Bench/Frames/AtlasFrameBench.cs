@@ -23,8 +23,9 @@ public static class AtlasFrameBench
     public static void Run(string[] args, TextWriter output)
     {
         var seconds = args.Length > 0 ? args[0] : "20";
-        var folder = Directory.CreateTempSubdirectory("blorp-atlas-bench-").FullName;
-        try
+        // One data folder for the three passes: the first makes the sprite cache the others read.
+        using var data = new BenchDataFolder("blorp-atlas-bench-");
+        var folder = data.Path;
         {
             foreach (var (pass, mode) in new[] { ("cold, full board", "full"), ("warm, full board", "full"), ("warm, played", "play") })
             {
@@ -39,10 +40,6 @@ public static class AtlasFrameBench
                 child.WaitForExit();
                 output.WriteLine($"{pass}: {(child.ExitCode == 0 ? report.Trim() : $"failed (exit code {child.ExitCode})")}");
             }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -18,14 +18,12 @@ public static class SpriteSizeSurvey
     public static int Run(string[] args, TextWriter output)
     {
         var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 1.0;
-        DataFolder.Override(Directory.CreateTempSubdirectory("blorp-sizes-").FullName);
-        Log.ToConsole = false;
+        using var data = new BenchDataFolder("blorp-sizes-");
         var survey = new DrawnSpriteSurvey();
 
         using (var host = new HeadlessHost(seed: 1))
         {
-            GameStatics.Reset();
-            host.Runtime.Assets = AppAssets.Load();
+            BenchGame.Prepare(host.Runtime);
             GameLauncher.OpenFirstScene(host.Runtime, new LaunchOptions());
             // The splash, its clouds, and whatever the flow opens after it.
             for (var i = 0; i < 60 * 20; i++)
@@ -37,9 +35,7 @@ public static class SpriteSizeSurvey
 
         using (var host = new HeadlessHost(seed: 2))
         {
-            GameStatics.Reset();
-            host.Runtime.Assets = AppAssets.Load();
-            GameplaySetup(host.Runtime);
+            BenchGame.OpenLevel(host.Runtime, 0);
             host.Step();
             var player = new SoakPlayer(2);
             player.Begin();
@@ -60,7 +56,7 @@ public static class SpriteSizeSurvey
                 survey.Record(host.Runtime);
             }
             output.WriteLine($"levels started {player.LevelsStarted}, moves {player.Moves}, taps {player.Taps}, touches {player.Touches}");
-            var plan = host.Runtime.Assets.Find<SpriteSizePlan>();
+            var plan = host.Runtime.Assets?.Find<SpriteSizePlan>();
             foreach (var (name, share) in survey.Largest.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 var planned = plan?.LargestShare(name);
@@ -78,14 +74,5 @@ public static class SpriteSizeSurvey
             }
         }
         return 0;
-    }
-
-    // As `blorp --level 0` opens it.
-    private static void GameplaySetup(Runtime runtime)
-    {
-        Blorp.Core.GameplayScene.Register(runtime.Scenes);
-        GameVars.skipOnBoarding = true;
-        runtime.Scenes.LoadNow(Blorp.Core.GameplayScene.Name);
-        Blorp.Gameplay.GameManager.instance!.startLevel = 0;
     }
 }
