@@ -41,11 +41,11 @@ internal readonly record struct WindowViewport(int LogicalWidth, int LogicalHeig
         {
             return null;
         }
-        var h = (int)(monitorHeight * 0.9f);
+        var h = (int)(monitorHeight * WindowPlacement.WorkAreaShare);
         var w = (int)MathF.Round(h * 9f / 16f);
-        if (w > monitorWidth * 0.9f)
+        if (w > monitorWidth * WindowPlacement.WorkAreaShare)
         {
-            w = (int)(monitorWidth * 0.9f);
+            w = (int)(monitorWidth * WindowPlacement.WorkAreaShare);
             h = (int)MathF.Round(w * 16f / 9f);
         }
         return (Math.Max(w, 90), Math.Max(h, 160));

@@ -4,9 +4,15 @@ namespace Blorp.Engine;
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     /// <summary>
-    /// Whether the window would be usable on one of these monitors: no larger than it, and with the
-    /// middle of its top edge (where the title bar is grabbed) on it. A monitor unplugged since the
-    /// last run fails this, and the window opens on the current monitor instead.
+    /// The share of a monitor's height a window may take: the rest is left for the desktop's panels
+    /// and the title bar, which the window manager would otherwise take from the game by squashing it.
+    /// </summary>
+    public const float WorkAreaShare = 0.9f;
+
+    /// <summary>
+    /// Whether the window would be usable on one of these monitors: no larger than its work area,
+    /// and with the middle of its top edge (where the title bar is grabbed) on it. A monitor
+    /// unplugged since the last run fails this, and the window opens on the current monitor instead.
     /// </summary>
     public bool FitsOnAny(IReadOnlyList<WindowPlacement> monitors)
     {
@@ -19,7 +25,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         for (var i = 0; i < monitors.Count; i++)
         {
             var m = monitors[i];
-            if (Width <= m.Width && Height <= m.Height
+            if (Width <= m.Width && Height <= (int)(m.Height * WorkAreaShare)
                 && grabX >= m.X && grabX < m.X + m.Width && grabY >= m.Y && grabY < m.Y + m.Height)
             {
                 return true;

@@ -40,6 +40,8 @@ public static class CreatureTemplate
     public const int MouthOrder = 17;
     public const int HandFrontOrder = 18;
     public const int ArrowOrder = 30;
+    /// <summary>The aim arrow's scale: its sprite is a cell long and half a cell thick.</summary>
+    public const float ArrowScale = 0.75f;
     public const int DebugOrder = 40;
 
     /// <summary>Drawn thickness of a link, in its own units, as the model sets it while stretching.</summary>
@@ -91,7 +93,8 @@ public static class CreatureTemplate
         }
 
         var arrow = new Node("Arrow", container);
-        var arrowSprite = new Node("Sprite", arrow) { LocalPosition = new Vector3(0.42f, 0f, 0f), LocalScale = new Vector3(0.45f, 0.45f, 1f) };
+        // Large enough to read at a glance in a small window: about three quarters of a cell long.
+        var arrowSprite = new Node("Sprite", arrow) { LocalPosition = new Vector3(0.42f, 0f, 0f), LocalScale = new Vector3(ArrowScale, ArrowScale, 1f) };
         var arrowRenderer = arrowSprite.AddComponent<SpriteRenderer>(r =>
         {
             r.SortingOrder = ArrowOrder;

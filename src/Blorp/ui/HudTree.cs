@@ -76,12 +76,15 @@ public static class HudTree
         return new Template("Goal", node =>
         {
             node.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(136, 232));
-            var iconRect = Ui.CreateRect(node, "Icon", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(130, 130));
+            // The pulse grows the picture about its middle, placed high enough that at the full 1.5
+            // scale it still clears its count and stays on the panel.
+            var iconAnchor = new Vector2(0.5f, 0.675f);
+            var iconRect = Ui.CreateRect(node, "Icon", iconAnchor, iconAnchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
             var image = Image(iconRect, null, SpriteDrawMode.Simple);
             var tickRect = Ui.CreateRect(iconRect.Node, "Tick", new Vector2(0.85f, 0.15f), Vector2.Zero, new Vector2(76, 76));
             var check = Image(tickRect, tick, SpriteDrawMode.Simple);
             check.Visible = false;
-            var label = Text(Ui.CreateRect(node, "Count", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(160, 70)), 60f);
+            var label = Text(Ui.CreateRect(node, "Count", new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(160, 70)), 60f);
             node.AddComponent<GoalUI>(g =>
             {
                 g.image = image;

@@ -20,6 +20,8 @@ public sealed class PauseMenu : Component
     public ModalScreen? loseScreen;
     public SettingsPanel? settingsPanel;
     public GameManager? manager;
+    /// <summary>The HUD's pause button: away while a kept game is watched, whose own keys rule it.</summary>
+    public Node? pauseButton;
 
     private KeyAction? _escape;
 
@@ -33,6 +35,15 @@ public sealed class PauseMenu : Component
         _escape = Runtime.Current!.Input.AddAction("Pause", Key.Escape);
         _escape.OnPerformed += OnEscape;
         _escape.Enable();
+    }
+
+    protected override void Update()
+    {
+        var show = !Watching;
+        if (pauseButton != null && pauseButton.ActiveSelf != show)
+        {
+            pauseButton.SetActive(show);
+        }
     }
 
     protected override void OnDestroy()
@@ -57,7 +68,7 @@ public sealed class PauseMenu : Component
             {
                 return false;
             }
-            if (session.inCompleteSequence || session.IsReplayLevel)
+            if (session.inCompleteSequence || session.IsReplayLevel || Watching)
             {
                 return false;
             }
@@ -155,6 +166,9 @@ public sealed class PauseMenu : Component
             Open();
         }
     }
+
+    // Escape closes a watched game, and Space pauses it: the viewer's keys, not the menu's.
+    private static bool Watching => ReplayViewer.instance is { Watching: true };
 
     private static bool Showing(UiImage? fade) => fade is { Visible: true };
 }

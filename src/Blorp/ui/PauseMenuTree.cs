@@ -55,7 +55,11 @@ public static class PauseMenuTree
         var map = Pill(assets, panel, "Back to map", "ui/buttonPillBlue", top - (3 * ButtonGap), Color.White);
         var quit = Pill(assets, panel, "Quit", "ui/buttonPillRed", top - (4 * ButtonGap), Color.White);
 
-        var menu = root.Node.AddComponent<PauseMenu>(m => m.screen = screen.Node);
+        var menu = root.Node.AddComponent<PauseMenu>(m =>
+        {
+            m.screen = screen.Node;
+            m.pauseButton = pause.Node;
+        });
         pause.OnClick += menu.Open;
         resume.OnClick += menu.Resume;
         restart.OnClick += menu.Restart;

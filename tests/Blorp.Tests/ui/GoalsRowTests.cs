@@ -33,6 +33,24 @@ public sealed class GoalsRowTests : HudFixture
     }
 
     [Fact]
+    public void At_the_top_of_its_pulse_an_icon_leaves_its_count_readable_and_stays_on_the_HUD_panel()
+    {
+        StartWithLayout(ThreeGoals(), "....");
+        var icon = Goals.spawnedGoals[0];
+        Session.GetPiece(2);
+        Host.RunFor(GoalUI.PulseSeconds + 0.1f);
+        Assert.Equal(GoalUI.PulseScale.Y, icon.imageRect!.LocalScale.Y);
+
+        // Screen pixels, y up; the rectangle is the picture as drawn, pulse included.
+        var picture = icon.imageRect.Rect;
+        var count = icon.label!.Rect.Rect;
+        var panel = HudRoot.Find("SafeArea/TopPanel")!.GetComponent<RectTransform>()!.Rect;
+        Assert.True(picture.y >= count.y + count.height, $"the picture's foot {picture.y} covers the count's top {count.y + count.height}");
+        Assert.True(picture.y + picture.height <= panel.y + panel.height, $"the picture's top {picture.y + picture.height} rises above the panel {panel.y + panel.height}");
+        Assert.True(count.y >= panel.y, "the count hangs below the panel");
+    }
+
+    [Fact]
     public void Collected_pieces_count_down_after_the_pulse_and_tick_a_met_goal()
     {
         StartWithLayout(ThreeGoals(), "....");
