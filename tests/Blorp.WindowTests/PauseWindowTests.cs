@@ -41,7 +41,7 @@ public sealed class PauseWindowTests : IDisposable
     private SKBitmap Play(string name, Action<string> player)
     {
         var shotFile = Path.Combine(_folder, name + ".png");
-        string[] args = ["--level", "0", "--window-size", "540x960", "--frames", "900", "--screenshot", shotFile, "--data-dir", _folder];
+        string[] args = ["--level", "0", "--window-size", "540x960", "--frames", "800", "--screenshot", shotFile, "--data-dir", _folder];
         using var process = BlorpProcess.Start(args);
         player(XDoTool.WindowOf(process));
         var run = BlorpProcess.Wait(process, args);
@@ -54,15 +54,17 @@ public sealed class PauseWindowTests : IDisposable
     private static void Click(string window, float x, float y) =>
         XDoTool.Click(window, (int)(x / 2), (int)(y / 2));
 
-    // The intro card is tapped away, then the pause button pressed a few times: a press that comes
-    // while the card is still up lifts it, and presses after the menu opened land on its veil.
+    // Presses that mean the same whatever has come up yet, repeated for a while: a busy machine may
+    // still be loading the assets. The top-right corner lifts the intro card and touches no creature,
+    // button or menu line; the pause button opens the menu, and once it is open presses there land
+    // on the veil.
     private static void OpenTheMenu(string window)
     {
-        Thread.Sleep(4000);
-        Click(window, 540, 960);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 7; i++)
         {
-            Thread.Sleep(900);
+            Thread.Sleep(1200);
+            Click(window, 900, 200);
+            Thread.Sleep(300);
             Click(window, 101, 385);
         }
     }
@@ -86,8 +88,12 @@ public sealed class PauseWindowTests : IDisposable
         using var settings = Play("settings", window =>
         {
             OpenTheMenu(window);
-            Thread.Sleep(600);
-            Click(window, 540, 280 + 330 + 400 + 85);
+            // The menu's Settings button; once the panel is open, the same point is on a line's name.
+            for (var i = 0; i < 3; i++)
+            {
+                Thread.Sleep(600);
+                Click(window, 540, 280 + 330 + 400 + 85);
+            }
         });
         Assert.True(Share(settings, 0.31f, 0.82f, 0.40f, 0.87f, Yellow) > 0.5f, "the Back button is not drawn");
         Assert.True(Share(settings, 0.68f, 0.445f, 0.72f, 0.47f, Blue) > 0.5f, "the Mute switch is not drawn off");

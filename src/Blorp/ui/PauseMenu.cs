@@ -114,6 +114,8 @@ public sealed class PauseMenu : Component
             return;
         }
         Resume();
+        // A booster armed in the level left is put away, not carried onto the next board.
+        GameplayUI.instance?.CloseBoosterMenu();
         manager?.RestartLevel();
     }
 
@@ -125,6 +127,7 @@ public sealed class PauseMenu : Component
             return;
         }
         Resume();
+        GameplayUI.instance?.CloseBoosterMenu();
         manager?.LevelToMenu();
     }
 

@@ -125,6 +125,9 @@ public sealed class PauseMenuTests : FlowFixture
         Assert.Equal(4, Session.moves);
         Assert.NotEqual(start, Pieces());
         var first = Board;
+        // A booster armed and not yet placed.
+        GameplayUI.instance!.PlaceBooster(Booster.Bomb);
+        Assert.True(Session.placeBooster);
         Host.PressKey(Key.Escape);
 
         Press(MenuButton("Restart"));
@@ -139,6 +142,8 @@ public sealed class PauseMenuTests : FlowFixture
         Assert.Equal(start, Pieces());
         AssertOneViewPerPiece();
         Assert.True(GameplayUI.instance!.canvas!.ActiveSelf);
+        Assert.False(Session.placeBooster);
+        Assert.False(GameplayUI.instance.boosterCover!.ActiveSelf);
         Assert.False(Menu.IsOpen);
     }
 
