@@ -87,8 +87,10 @@ public sealed class KeyboardPlay : Component
         TrackBoard();
         if (Watching)
         {
+            // The keys are the viewer's while a kept game plays; none is kept for after it either.
             cursor.visible = false;
             focus?.Clear();
+            _kept = Key.None;
         }
         else
         {
