@@ -100,4 +100,27 @@ public sealed class PauseWindowTests : IDisposable
         Assert.True(Share(settings, 0.68f, 0.59f, 0.72f, 0.615f, Green) > 0.5f, "the Screen shake switch is not drawn on");
         Assert.True(Share(settings, 0.25f, 0.33f, 0.75f, 0.39f, Yellow) < 0.1f, "the menu's Resume button shows through the panel");
     }
+
+    [SkippableFact]
+    public void Quit_in_the_menu_closes_the_game_writing_the_record_and_the_settings()
+    {
+        Skip.IfNot(BlorpProcess.HasDisplay, BlorpProcess.NoDisplayReason);
+        Skip.IfNot(XDoTool.Available, XDoTool.MissingReason);
+        // No frame count: only the Quit button ends this run.
+        string[] args = ["--level", "0", "--window-size", "540x960", "--data-dir", _folder];
+        using var game = BlorpProcess.Start(args);
+        var window = XDoTool.WindowOf(game);
+        OpenTheMenu(window);
+        for (var i = 0; i < 3 && !game.HasExited; i++)
+        {
+            Click(window, 540, 280 + 330 + 800 + 85);
+            game.WaitForExit(1500);
+        }
+        var run = BlorpProcess.Wait(game, args, timeoutSeconds: 30);
+
+        Assert.True(run.ExitCode == 0, $"blorp exited with {run.ExitCode} on Quit: {run.Error}");
+        Assert.True(File.Exists(Path.Combine(_folder, "SaveData", "pebbleRun.qk")), "the save record was not written");
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "settings.json")));
+        Assert.Equal(960, settings.RootElement.GetProperty("window").GetProperty("Height").GetInt32());
+    }
 }

@@ -93,8 +93,8 @@ public static class SettingsPanelTree
     // (a rectangle anchored at a fraction sits with that fraction of itself on it).
     private static UiButton[] VolumeLine(AssetRegistry? assets, RectTransform line, SettingsPanel panel, SettingsControl control)
     {
-        var down = PauseMenuTree.RoundButton(assets, line, "Down", "ui/buttonRoundBlue", "ui/iconMinus", new Vector2(0.611f, 0.5f), Vector2.Zero, StepSize);
-        panel.values[(int)control] = PauseMenuTree.Label(line, "Value", new Vector2(0.804f, 0.5f), Vector2.Zero, new Vector2(150, 120), 58f, HudTree.Ink, "");
+        var down = PauseMenuTree.RoundButton(assets, line, "Down", "ui/buttonRoundBlue", "ui/iconMinus", new Vector2(0.583f, 0.5f), Vector2.Zero, StepSize);
+        panel.values[(int)control] = PauseMenuTree.Label(line, "Value", new Vector2(0.813f, 0.5f), Vector2.Zero, new Vector2(170, 120), 58f, HudTree.Ink, "");
         var up = PauseMenuTree.RoundButton(assets, line, "Up", "ui/buttonRoundBlue", "ui/iconPlus", new Vector2(1f, 0.5f), Vector2.Zero, StepSize);
         down.OnClick += () => panel.Step(control, -1);
         up.OnClick += () => panel.Step(control, +1);
