@@ -18,7 +18,10 @@ public sealed class SettingsWindowTests : IDisposable
         string[] args = ["--level", "0", "--window-size", "540x960", "--data-dir", _folder];
         using var game = BlorpProcess.Start(args);
         var window = XDoTool.WindowOf(game);
-        Thread.Sleep(1500);
+        // The key goes in once the game draws: on a busy machine a start that is still loading would
+        // take it only after the signal has closed the game.
+        Assert.True(SpinWait.SpinUntil(FirstFrameDrawn, TimeSpan.FromSeconds(60)), "the game never drew its first frame");
+        Thread.Sleep(500);
         XDoTool.Key(window, "F11");
         Thread.Sleep(1500);
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
@@ -34,5 +37,16 @@ public sealed class SettingsWindowTests : IDisposable
         var placement = settings.RootElement.GetProperty("window");
         Assert.Equal(540, placement.GetProperty("Width").GetInt32());
         Assert.Equal(960, placement.GetProperty("Height").GetInt32());
+    }
+
+    private bool FirstFrameDrawn()
+    {
+        var log = Path.Combine(_folder, "blorp.log");
+        if (!File.Exists(log))
+        {
+            return false;
+        }
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd().Contains("first frame drawn", StringComparison.Ordinal);
     }
 }
