@@ -44,4 +44,7 @@ public static class Ui
     /// <summary>Whether a visible interface graphic that catches the pointer lies under this screen point (so a touch there is the interface's).</summary>
     public static bool IsPointerOver(Vector2 screenPoint) =>
         Runtime.Current?.Render.HitTest(screenPoint) != null;
+
+    /// <summary>The node of the topmost visible graphic that catches the pointer at this screen point, or null.</summary>
+    public static Node? PointerTarget(Vector2 screenPoint) => Runtime.Current?.Render.HitTest(screenPoint);
 }

@@ -204,12 +204,30 @@ public sealed partial class WorldMapUI : Component
         SetContentPosition(lerpedPos);
     }
 
+    // A touch that starts on a screen over the map (the settings panel) is that screen's: the map stays put.
     private void OnTouchStarted()
     {
-        if (open)
+        if (open && StartsOnTheMap(TouchManager.TouchStartPos))
         {
             touchOn = true;
         }
+    }
+
+    private bool StartsOnTheMap(Vector2 screenPoint)
+    {
+        var hit = Ui.PointerTarget(screenPoint);
+        if (hit == null || canvas == null)
+        {
+            return true;
+        }
+        for (var node = hit; node != null; node = node.Parent)
+        {
+            if (node == canvas.Node)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void OnTouchEnded()

@@ -162,6 +162,7 @@ public static class GameplayScene
         pauseMenu.winScreen = endScreens.win;
         pauseMenu.loseScreen = endScreens.lose;
         pauseMenu.settingsPanel = settingsPanel;
+        pauseMenu.boosterBar = boosters.bar.Node;
         new Node("ReplayKeeper").AddComponent<ReplayKeeper>(k => k.session = session);
         var replayFinger = TutorialTree.BuildFinger(assets, "ReplayFinger");
         new Node("ReplayViewer").AddComponent<ReplayViewer>(v =>

@@ -22,6 +22,8 @@ public sealed class PauseMenu : Component
     public GameManager? manager;
     /// <summary>The HUD's pause button: away while a kept game is watched, whose own keys rule it.</summary>
     public Node? pauseButton;
+    /// <summary>The booster bar, away too while a game is watched: nothing can be spent on it.</summary>
+    public Node? boosterBar;
 
     private KeyAction? _escape;
 
@@ -43,6 +45,10 @@ public sealed class PauseMenu : Component
         if (pauseButton != null && pauseButton.ActiveSelf != show)
         {
             pauseButton.SetActive(show);
+        }
+        if (boosterBar != null && boosterBar.ActiveSelf != show)
+        {
+            boosterBar.SetActive(show);
         }
     }
 

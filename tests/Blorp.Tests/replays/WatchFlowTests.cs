@@ -90,8 +90,10 @@ public sealed class WatchFlowTests : FlowFixture
         Assert.Equal((1, stars), (SaveSystem.Data.levelNum, SaveSystem.Data.stars));
         Assert.Single(ReplayStore.Games());
 
-        // Escape is the viewer's, not the pause menu's, whose button is away while a game is watched.
+        // Escape is the viewer's, not the pause menu's, whose button is away while a game is watched,
+        // as is the booster bar.
         Assert.False(GameplayUI.instance!.canvas!.Find("SafeArea/Pause")!.ActiveSelf);
+        Assert.False(GameplayUI.instance.boosterRect!.Node.ActiveSelf);
         Host.PressKey(Key.Escape);
         Assert.False(Find<PauseMenu>().IsOpen);
         Assert.True(Host.RunUntil(() => Settled && Map.open, maxFrames: 120));

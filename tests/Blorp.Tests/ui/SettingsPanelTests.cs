@@ -137,6 +137,27 @@ public sealed class SettingsPanelTests : FlowFixture
     }
 
     [Fact]
+    public void A_drag_on_the_panel_leaves_the_map_under_it_where_it_was()
+    {
+        LaunchOntoTheMap();
+        var map = Find<WorldMapUI>();
+        Host.RunFor(1f);
+        var at = map._transform!.AnchoredPosition;
+        Press(MapGear);
+
+        Drag(On("Title"), new Vector2(0, 400));
+        Host.RunFor(0.5f);
+
+        Assert.Equal(at, map._transform.AnchoredPosition);
+        Assert.True(Panel.IsOpen);
+        // Closed again, the same drag scrolls the map.
+        Press(On("Back"));
+        Drag(On("Title"), new Vector2(0, 400));
+        Host.RunFor(0.5f);
+        Assert.NotEqual(at, map._transform.AnchoredPosition);
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_over_the_map_and_over_the_pause_menu_it_then_shows_again()
     {
         LaunchOntoTheMap();
