@@ -19,6 +19,7 @@ internal sealed class SoakPlayer
     private const float EndScreenSeconds = 3f;
     private const float LevelSecondsCap = 600f;
     private const float RandomTouchChance = 0.3f;
+    private const float MenuSeconds = 1f;
 
     private readonly AutoBot _bot = new();
     private readonly Random _random;
@@ -32,6 +33,9 @@ internal sealed class SoakPlayer
     private Vector2 _touchDrift;
     private int _botStep;
     private AutoBot.Action _botAction;
+    private PauseMenu? _pauseMenu;
+    private SettingsPanel? _settingsPanel;
+    private float _menuFor;
 
     public SoakPlayer(int seed) => _random = new Random(seed);
 
@@ -39,6 +43,7 @@ internal sealed class SoakPlayer
     public long Taps { get; private set; }
     public long Touches { get; private set; }
     public long LevelsStarted { get; private set; }
+    public long MenuAnswers { get; private set; }
 
     /// <summary>Whether the pointer is pressed for the coming frame, and where (screen pixels).</summary>
     public (bool down, Vector2 at) Pointer { get; private set; }
@@ -53,6 +58,10 @@ internal sealed class SoakPlayer
             return;
         }
         Watch(session);
+        if (AnswerMenus(dt))
+        {
+            return;
+        }
         if (_touchFrames > 0)
         {
             RandomTouch();
@@ -107,6 +116,8 @@ internal sealed class SoakPlayer
             return;
         }
         _watched = session;
+        _pauseMenu = Find<PauseMenu>();
+        _settingsPanel = Find<SettingsPanel>();
         session.OnLevelLose += () => _lost = true;
         session.OnGameStarted += _ =>
         {
@@ -116,6 +127,49 @@ internal sealed class SoakPlayer
             _bot.Reset();
             LevelsStarted++;
         };
+    }
+
+    // A random touch that opened the pause menu, or the settings, is answered as a player would after a
+    // moment: mostly by resuming, now and then by a restart, the way back to the map or a look at the
+    // settings. Never by quitting, which would end the run; no touch lands while they are open.
+    private bool AnswerMenus(float dt)
+    {
+        var settingsOpen = _settingsPanel is { IsOpen: true };
+        if (!settingsOpen && _pauseMenu is not { IsOpen: true })
+        {
+            _menuFor = 0f;
+            return false;
+        }
+        _touchFrames = 0;
+        Pointer = (false, Pointer.at);
+        _menuFor += dt;
+        if (_menuFor < MenuSeconds)
+        {
+            return true;
+        }
+        _menuFor = 0f;
+        MenuAnswers++;
+        if (settingsOpen)
+        {
+            _settingsPanel!.Close();
+            return true;
+        }
+        switch (_random.Next(10))
+        {
+            case 0:
+                _pauseMenu!.Restart();
+                break;
+            case 1:
+                _pauseMenu!.BackToMap();
+                break;
+            case 2:
+                _pauseMenu!.OpenSettings();
+                break;
+            default:
+                _pauseMenu!.Resume();
+                break;
+        }
+        return true;
     }
 
     // Win and lose screens get their own buttons pressed; a level past the cap is ended outright.

@@ -30,7 +30,7 @@ public static class SoakRun
         Log.ToConsole = false;
         var player = new SoakPlayer(seed);
         var sampler = new MemorySampler(output);
-        string Detail() => $"levels {player.LevelsStarted}  moves {player.Moves}  taps {player.Taps}  touches {player.Touches}  "
+        string Detail() => $"levels {player.LevelsStarted}  moves {player.Moves}  taps {player.Taps}  touches {player.Touches}  menus {player.MenuAnswers}  "
             + (Runtime.Current is { } runtime ? LiveCounts.Describe(runtime) : "");
         output.WriteLine($"soak {args[0]} for {minutes} min, seed {seed}, data in {dataDir}");
         var code = args[0] == "headless"

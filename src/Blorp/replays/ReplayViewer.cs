@@ -122,7 +122,6 @@ public sealed class ReplayViewer : Component
         _opening = false;
         Level = game.level;
         GameVars.activeLevel = game.level;
-        Watching = true;
         Paused = false;
         SpeedIndex = NormalSpeed;
         _stepLeft = 0f;
@@ -132,7 +131,10 @@ public sealed class ReplayViewer : Component
         Time.TimeScale = Speed;
         // A booster armed in the level before must not land on the watched board.
         gameplayUI?.CloseBoosterMenu();
+        // Watching only from here: a level still in play ends as the replay begins, and that end is
+        // not the end of the watched game.
         session!.BeginReplay(MasterManager.Levels.GetLevel(game.level), game.log);
+        Watching = true;
         session.LockBoard(true);
         gameplayUI?.Open();
         Array.Clear(_wasDown);
