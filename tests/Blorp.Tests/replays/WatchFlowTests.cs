@@ -102,6 +102,33 @@ public sealed class WatchFlowTests : FlowFixture
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Fact]
+    public void A_game_watched_over_a_level_still_in_play_is_watched_with_the_board_locked_and_frees_it_when_closed()
+    {
+        UseTheLevel();
+        Launch();
+        Host.RunFor(0.5f);
+        Host.PressKey(Key.Escape);
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 60));
+        Host.Tap(CentreOf(Find<PlayButton>().Node.GetComponent<RectTransform>()!));
+        Assert.True(Host.RunUntil(() => Settled && GameSession.gameActive, maxFrames: 90));
+
+        Viewer.Watch(HandMadeGame(), fromMap: true);
+
+        // The level in play ended as the replay began; that end is not the end of the watched game.
+        Assert.True(Host.RunUntil(() => Viewer.Watching && Settled, maxFrames: 120));
+        Assert.True(Session.IsReplayLevel);
+        Assert.True(Session.boardLocked);
+        Assert.True(Host.RunUntil(() => Session.inCompleteSequence, maxFrames: 60 * 20));
+        Host.RunFor(4f);
+        Assert.True(Viewer.Watching);
+        Host.PressKey(Key.Escape);
+        Assert.True(Host.RunUntil(() => Settled && Map.open, maxFrames: 120));
+        Assert.False(Viewer.Watching);
+        Assert.False(Session.boardLocked);
+    }
+
     // The level's pieces, a move at 2 s and a tap at 4 s, as the game would have kept them.
     private static ReplayFile HandMadeGame()
     {
