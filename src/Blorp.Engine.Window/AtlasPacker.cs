@@ -5,8 +5,9 @@ namespace Blorp.Engine;
 /// lowest on what is already placed (leftmost of equals), a new page when none has room. A
 /// rectangle too big for a page gets a page of its own, just its size. Every rectangle keeps
 /// <c>padding</c> pixels clear on each side, for the edge pixels copied outwards there.
-/// Rectangles may come in groups, drawn together so best kept on one texture: each group, in
-/// turn, starts on a page of its own; rectangles in no group come last and fill what room is left.
+/// Rectangles may come in groups, drawn together so best kept on one texture: the groups are packed
+/// one after the other, each kept together as far as the pages allow; rectangles in no group come
+/// last and fill what room is left.
 /// </summary>
 internal static class AtlasPacker
 {
@@ -55,8 +56,8 @@ internal static class AtlasPacker
             if (GroupOf(i) != group)
             {
                 group = GroupOf(i);
-                // A new group starts on a fresh page; the ungrouped may use any.
-                firstSkyline = group == int.MaxValue ? 0 : skylines.Count;
+                // A group goes on from the last page; only the ungrouped go back to fill earlier holes.
+                firstSkyline = group == int.MaxValue ? 0 : Math.Max(0, skylines.Count - 1);
             }
             var w = sizes[i].width + (2 * padding);
             var h = sizes[i].height + (2 * padding);

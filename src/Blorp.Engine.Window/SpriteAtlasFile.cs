@@ -20,6 +20,8 @@ internal static class SpriteAtlasFile
     public const int Version = 1;
 
     private const int KeptSets = 4;
+    // Pages are read this many rows at a time: a warm start never holds a whole page in memory.
+    private const int BandRows = 128;
     private static ReadOnlySpan<byte> Magic => "BLSA"u8;
 
     /// <summary>The file for this set of rasters in <paramref name="folder"/>, packed as <paramref name="layout"/> says (page size, groups).</summary>
@@ -35,12 +37,13 @@ internal static class SpriteAtlasFile
     }
 
     /// <summary>
-    /// Reads a set: the pages' sizes and where each key's raster is, then each page's pixels in turn,
-    /// handed to <paramref name="page"/> (width, height, pixels) one at a time in one buffer. False when
-    /// the file is missing or is not exactly this set; pages already handed over are then the caller's to drop.
+    /// Reads a set: the pages' sizes and where each key's raster is, then each page in turn: <paramref name="page"/>
+    /// (width, height) starts it, and <paramref name="rows"/> (first row, row count, pixels) gets its pixels a
+    /// band of rows at a time, all through one small buffer. False when the file is missing or is not exactly
+    /// this set; pages already started are then the caller's to drop.
     /// </summary>
     public static unsafe bool TryRead(string file, IReadOnlyList<RasterKey> keys, out List<(int width, int height)> pages,
-        out AtlasPacker.Placement[] placements, Action<int, int, nint> page)
+        out AtlasPacker.Placement[] placements, Action<int, int> page, Action<int, int, nint> rows)
     {
         pages = [];
         placements = [];
@@ -93,16 +96,22 @@ internal static class SpriteAtlasFile
             {
                 return false;
             }
-            var largest = pages.Count == 0 ? 0 : pages.Max(p => p.width * p.height * 4);
-            buffer = (nint)NativeMemory.Alloc((nuint)largest);
+            var widest = pages.Count == 0 ? 0 : pages.Max(p => p.width);
+            buffer = (nint)NativeMemory.Alloc((nuint)(widest * BandRows * 4));
             for (var i = 0; i < pageCount; i++)
             {
-                var length = pages[i].width * pages[i].height * 4;
-                if (stream.ReadAtLeast(new Span<byte>((void*)buffer, length), length, throwOnEndOfStream: false) < length)
+                var (w, h) = pages[i];
+                page(w, h);
+                for (var y = 0; y < h; y += BandRows)
                 {
-                    return false;
+                    var count = Math.Min(BandRows, h - y);
+                    var length = w * count * 4;
+                    if (stream.ReadAtLeast(new Span<byte>((void*)buffer, length), length, throwOnEndOfStream: false) < length)
+                    {
+                        return false;
+                    }
+                    rows(y, count, buffer);
                 }
-                page(pages[i].width, pages[i].height, buffer);
             }
             return true;
         }

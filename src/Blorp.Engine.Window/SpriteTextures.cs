@@ -119,7 +119,7 @@ internal sealed class SpriteTextures : IDisposable
         List<(int width, int height)> pages = [];
         AtlasPacker.Placement[] placements = [];
         // A warm start: each page goes to the GPU as it is read, so only one is ever held in memory.
-        var fromCache = cacheFile != null && SpriteAtlasFile.TryRead(cacheFile, keys, out pages, out placements, Upload);
+        var fromCache = cacheFile != null && SpriteAtlasFile.TryRead(cacheFile, keys, out pages, out placements, StartPage, FillRows);
         if (!fromCache)
         {
             // A file that went bad half way through may have sent a few pages already.
@@ -189,7 +189,16 @@ internal sealed class SpriteTextures : IDisposable
         _stats.AtlasPages = _pages.Count;
         _stats.PreparedFromCache = fromCache;
         _stats.PrepareSeconds = clock.Elapsed.TotalSeconds;
-        Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high in {_pages.Count} atlas pages, "
+        long used = 0, held = 0;
+        foreach (var k in keys)
+        {
+            used += (long)(k.Width + (2 * Padding)) * (k.Height + (2 * Padding)) * 4;
+        }
+        foreach (var (w, h) in pages)
+        {
+            held += (long)w * h * 4;
+        }
+        Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high, {used >> 20} MiB of rasters in {_pages.Count} atlas pages of {held >> 20} MiB, "
             + (fromCache ? "read from the cache" : "drawn") + $" in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
@@ -409,6 +418,22 @@ internal sealed class SpriteTextures : IDisposable
             Buffer.MemoryCopy(first, first - (k * stride), span, span);
             Buffer.MemoryCopy(last, last + (k * stride), span, span);
         }
+    }
+
+    // An empty page on the GPU, filled band by band as the cache is read.
+    private unsafe void StartPage(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _pages.Add(texture);
+    }
+
+    private unsafe void FillRows(int y, int count, nint pixels)
+    {
+        var page = _pages[^1];
+        Raylib.UpdateTextureRec(page, new Rectangle(0, y, page.Width, count), (void*)pixels);
     }
 
     private unsafe void Upload(int width, int height, nint pixels)

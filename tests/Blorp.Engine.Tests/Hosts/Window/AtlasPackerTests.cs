@@ -78,12 +78,13 @@ public sealed class AtlasPackerTests
     }
 
     [Fact]
-    public void A_group_that_fits_a_page_has_one_to_itself_and_the_ungrouped_fill_the_room_left()
+    public void A_group_that_fits_in_the_room_left_stays_on_one_page_and_the_ungrouped_fill_the_gaps()
     {
-        // Interleaved as a frame would list them: two groups of small squares, and loose ones.
+        // Interleaved as a frame would list them: two groups of squares, and loose ones. A page holds
+        // 49 of them; the first group takes 30, the second's 30 cannot all follow on that page.
         var sizes = new List<(int, int)>();
         var groups = new List<int>();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 90; i++)
         {
             sizes.Add((30, 30));
             groups.Add(i % 3 == 2 ? -1 : i % 3);
@@ -93,16 +94,12 @@ public sealed class AtlasPackerTests
         var placed = AtlasPacker.Pack(sizes, Side, Padding, pages, groups);
 
         AssertSound(sizes, placed, pages);
-        var pageOfGroup = new[] { placed[0].Page, placed[1].Page };
-        Assert.NotEqual(pageOfGroup[0], pageOfGroup[1]);
-        for (var i = 0; i < sizes.Count; i++)
-        {
-            if (groups[i] >= 0)
-            {
-                Assert.Equal(pageOfGroup[groups[i]], placed[i].Page);
-            }
-        }
-        // Two pages hold it all: the loose squares went beside the groups, not onto a page of their own.
+        var first = Enumerable.Range(0, sizes.Count).Where(i => groups[i] == 0).Select(i => placed[i].Page).Distinct().ToList();
+        Assert.Single(first);
+        // The second group straddles the first page's rest and the next page, and goes no further.
+        var second = Enumerable.Range(0, sizes.Count).Where(i => groups[i] == 1).Select(i => placed[i].Page).Distinct().ToList();
+        Assert.Equal(2, second.Count);
+        // Two pages hold it all: the loose squares filled the room the groups left.
         Assert.Equal(2, pages.Count);
     }
 

@@ -49,9 +49,20 @@ public sealed class SpriteAtlasFileTests : IDisposable
 
     private static bool Read(string file, IReadOnlyList<RasterKey> keys, out List<byte[]> pages, out AtlasPacker.Placement[] placed)
     {
-        var read = new List<byte[]>();
-        var ok = SpriteAtlasFile.TryRead(file, keys, out _, out placed, (w, h, pixels) => read.Add(Bytes(pixels, w * h * 4)));
-        pages = read;
+        var read = new List<List<byte>>();
+        var width = 0;
+        var ok = SpriteAtlasFile.TryRead(file, keys, out _, out placed,
+            (w, h) =>
+            {
+                width = w;
+                read.Add([]);
+            },
+            (y, count, pixels) =>
+            {
+                Assert.Equal(read[^1].Count, y * width * 4);
+                read[^1].AddRange(Bytes(pixels, width * count * 4));
+            });
+        pages = [.. read.Select(p => p.ToArray())];
         return ok;
     }
 
