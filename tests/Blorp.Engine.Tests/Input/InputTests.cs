@@ -62,4 +62,60 @@ public sealed class InputTests : IDisposable
         Assert.True(touch.Ended);
         Assert.False(touch.InProgress);
     }
+
+    [Fact]
+    public void A_key_press_shows_for_one_frame_and_a_reader_that_claims_it_hides_it_from_the_rest()
+    {
+        var input = _host.Runtime.Input;
+        _host.KeyDown(Key.Space);
+        _host.Step();
+        Assert.True(input.WasKeyPressed(Key.Space));
+        Assert.True(input.ClaimKeyPress(Key.Space));
+        Assert.False(input.WasKeyPressed(Key.Space));
+        Assert.False(input.ClaimKeyPress(Key.Space));
+        Assert.True(input.IsKeyDown(Key.Space));
+
+        // Held on: no new press.
+        _host.Step();
+        Assert.False(input.WasKeyPressed(Key.Space));
+        _host.KeyUp(Key.Space);
+        _host.Step();
+        _host.KeyDown(Key.Space);
+        _host.Step();
+        Assert.True(input.WasKeyPressed(Key.Space));
+    }
+
+    [Fact]
+    public void A_pointer_the_game_holds_stands_in_for_the_devices_until_given_back()
+    {
+        var input = _host.Runtime.Input;
+        var touch = input.Touch;
+        _host.TouchMove(new Vector2(5, 5));
+        _host.Step();
+        Assert.True(input.DevicePointerMoved);
+        _host.Step();
+        Assert.False(input.DevicePointerMoved);
+
+        input.SetVirtualPointer(true, new Vector2(300, 400));
+        _host.Step();
+        Assert.True(touch.Began);
+        Assert.Equal(new Vector2(300, 400), touch.StartPosition);
+        Assert.False(input.DevicePointerMoved);
+
+        // The mouse moves meanwhile: the touch stays where the game holds it, and the move is reported.
+        _host.TouchMove(new Vector2(50, 60));
+        input.SetVirtualPointer(true, new Vector2(320, 400));
+        _host.Step();
+        Assert.True(touch.InProgress);
+        Assert.Equal(new Vector2(320, 400), touch.Position);
+        Assert.True(input.DevicePointerMoved);
+
+        input.SetVirtualPointer(false, new Vector2(320, 400));
+        _host.Step();
+        Assert.True(touch.Ended);
+        input.ClearVirtualPointer();
+        _host.Step();
+        Assert.False(input.VirtualPointerActive);
+        Assert.Equal(new Vector2(50, 60), touch.Position);
+    }
 }
