@@ -5,6 +5,7 @@ using Blorp.Bench.Engine;
 // `frames board` only the 16 x 16 board's, `frames board window` the same board in a window;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `atlas [SECONDS]` texture switches per frame and sprite sizes made in play, cold and warm;
+// `spawn` what one creature costs to come onto the board;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
 // `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
@@ -51,6 +52,11 @@ if (args.Length > 0 && args[0] == "sprite-sizes")
 if (args.Length > 0 && args[0] == "soak")
 {
     return Blorp.Bench.Soak.SoakRun.Run(args[1..], Console.Out);
+}
+if (args.Length > 0 && args[0] == "spawn")
+{
+    Blorp.Bench.Frames.SpawnBench.Run(Console.Out);
+    return 0;
 }
 if (args.Length > 0 && args[0] == "play")
 {
