@@ -91,6 +91,13 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> steps, Sequence? reuse) =>
         Runtime.Current!.Sequences.Start(this, steps, reuse);
 
+    /// <summary>
+    /// Starts a sequence nobody needs a handle on (it is stopped only with the component or
+    /// <see cref="StopAllSequences"/>): the engine keeps its record for another run once it ends, so a
+    /// sequence run every move makes no garbage beyond its own steps.
+    /// </summary>
+    public void RunSequence(IEnumerator<Wait> steps) => Runtime.Current!.Sequences.Run(this, steps);
+
     /// <summary>Stops one of this component's sequences; the rest of its steps never run.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 

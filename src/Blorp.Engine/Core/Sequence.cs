@@ -9,8 +9,10 @@ public sealed class Sequence
         Steps = steps;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
     internal IEnumerator<Wait> Steps { get; private set; }
+    /// <summary>Run without a handle given out: the scheduler takes it back for another run once it has ended.</summary>
+    internal bool Pooled { get; set; }
     /// <summary>In the scheduler's list (a finished sequence stays there until the end of the frame's pass).</summary>
     internal bool Listed { get; set; }
     internal Wait Current { get; set; }
@@ -20,13 +22,21 @@ public sealed class Sequence
     /// <summary>False once it has run to its end or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    /// <summary>Runs again, from new steps: a finished sequence's handle taken up by its owner.</summary>
-    internal void Restart(IEnumerator<Wait> steps)
+    /// <summary>Runs again, from new steps: a finished sequence's handle taken up by its owner, or a pooled one by anyone.</summary>
+    internal void Restart(Component owner, IEnumerator<Wait> steps)
     {
+        Owner = owner;
         Steps = steps;
         Current = default;
         ResumeAt = 0;
         IsRunning = true;
+    }
+
+    /// <summary>Taken back into the pool: it keeps neither its owner nor its steps alive.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        Steps = Finished.Steps;
     }
 
     /// <summary>Drops the rest of the steps.</summary>
@@ -38,5 +48,11 @@ public sealed class Sequence
         }
         IsRunning = false;
         Steps.Dispose();
+    }
+
+    // What a pooled sequence holds while it waits for its next run.
+    private static class Finished
+    {
+        public static readonly IEnumerator<Wait> Steps = Enumerable.Empty<Wait>().GetEnumerator();
     }
 }

@@ -4,6 +4,7 @@ namespace Blorp.Engine;
 internal sealed class SequenceScheduler
 {
     private readonly List<Sequence> _running = [];
+    private readonly Stack<Sequence> _pool = [];
     private readonly GameClock _clock;
 
     public SequenceScheduler(GameClock clock) => _clock = clock;
@@ -22,7 +23,7 @@ internal sealed class SequenceScheduler
         if (reuse != null && !reuse.IsRunning && !reuse.Listed && reuse.Owner == owner)
         {
             sequence = reuse;
-            sequence.Restart(steps);
+            sequence.Restart(owner, steps);
         }
         else
         {
@@ -32,6 +33,24 @@ internal sealed class SequenceScheduler
         _running.Add(sequence);
         Advance(sequence);
         return sequence;
+    }
+
+    /// <summary>Starts <paramref name="steps"/> with no handle given out, in a sequence taken from the pool when one is free.</summary>
+    public void Run(Component owner, IEnumerator<Wait> steps)
+    {
+        Sequence sequence;
+        if (_pool.Count > 0)
+        {
+            sequence = _pool.Pop();
+            sequence.Restart(owner, steps);
+        }
+        else
+        {
+            sequence = new Sequence(owner, steps) { Pooled = true };
+        }
+        sequence.Listed = true;
+        _running.Add(sequence);
+        Advance(sequence);
     }
 
     /// <summary>Resumes every sequence whose wait is over; those started during this pass wait for the next frame.</summary>
@@ -62,6 +81,11 @@ internal sealed class SequenceScheduler
             else
             {
                 s.Listed = false;
+                if (s.Pooled)
+                {
+                    s.Release();
+                    _pool.Push(s);
+                }
             }
         }
         _running.RemoveRange(kept, _running.Count - kept);

@@ -133,7 +133,7 @@ public sealed class Blorp : Component
         }
         blorpModel.popped = true;
         var steps = gamePiece.popDelay > 0f ? gamePiece.popDelay - 1f : gamePiece.distanceFromPop;
-        blorpModel.StartSequence(blorpModel.DestroySequence(steps));
+        blorpModel.RunSequence(blorpModel.DestroySequence(steps));
     }
 
     private void OnRightConnectionChanged()

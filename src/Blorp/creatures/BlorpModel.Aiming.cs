@@ -12,14 +12,14 @@ public sealed partial class BlorpModel
     /// <summary>The piece is aimed: pose, pull-back, an aim voice, and the arrow turned to the aim.</summary>
     public void AimStart(GridCoord dir)
     {
-        StartSequence(DoAimAnimation(dir));
+        RunSequence(DoAimAnimation(dir));
         StartMovingRoutine(AimingMove());
         PlayVoice(Voice.Aim);
         if (arrowTransform != null && TryAngle(dir, 90f, 0f, -90f, 180f, out var arrowAngle))
         {
             arrowTransform.LocalRotation = arrowAngle;
         }
-        StartSequence(ShowArrow());
+        RunSequence(ShowArrow());
         // The container's up axis follows the aim.
         if (data != null && data.rotateOnAim && _codeContainerTransform != null && TryAngle(dir, 0f, -90f, 180f, 90f, out var bodyAngle))
         {

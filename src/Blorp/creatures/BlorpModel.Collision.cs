@@ -11,7 +11,7 @@ public sealed partial class BlorpModel
     /// <summary>This piece was hit: it wobbles, and the piece touching it further along gets the next blow.</summary>
     public void OnCollision(GridCoord direction, int collisionNumber)
     {
-        StartSequence(CollisionAnimation(direction, collisionNumber));
+        RunSequence(CollisionAnimation(direction, collisionNumber));
         var board = GameSession.GameBoard;
         if (board.GetPieceAtCoords(Piece.coords + direction, out var next))
         {
@@ -28,7 +28,7 @@ public sealed partial class BlorpModel
         {
             PlayAnimation(state, 0f);
         }
-        StartSequence(AfterSquash());
+        RunSequence(AfterSquash());
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed partial class BlorpModel
         {
             chainDistance = Piece.popDelay - 1f;
         }
-        StartSequence(DestroySequence(chainDistance));
+        RunSequence(DestroySequence(chainDistance));
     }
 
     /// <summary>The pop, one <see cref="GameSettings.popDelay"/> per ripple step after the first; 0 or fewer steps add no wait.</summary>

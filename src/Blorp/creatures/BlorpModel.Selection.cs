@@ -17,7 +17,7 @@ public sealed partial class BlorpModel
     public void Deselected()
     {
         selected = false;
-        StartSequence(DoDeselectionAnimation());
+        RunSequence(DoDeselectionAnimation());
     }
 
     /// <summary>The selected look, staggered by the piece's place in the selection, with a select sound and voice.</summary>
@@ -28,7 +28,7 @@ public sealed partial class BlorpModel
         if (!selected)
         {
             // Let go during the wait: the deselection must come after this look.
-            StartSequence(DoDeselectionAnimation());
+            RunSequence(DoDeselectionAnimation());
         }
         PlaySound(Piece.selectedValue == 1 ? Sound.Select : Sound.ExtraSelect);
         PlayVoice(Voice.Select);

@@ -30,7 +30,7 @@ public sealed partial class BlorpModel
         movingToDestination = true;
         if (data != null && data.doParticlesOnMove && data.particlesOnMove != null)
         {
-            StartSequence(MoveParticles());
+            RunSequence(MoveParticles());
         }
         PlayVoice(Voice.Move);
         var from = RootPosition;
@@ -158,7 +158,7 @@ public sealed partial class BlorpModel
         {
             PlayAnimation(state, 0f);
         }
-        StartSequence(AfterSquash());
+        RunSequence(AfterSquash());
     }
 
     /// <summary>Holds the squash for <see cref="squashTime"/>, then fades back to the idle look.</summary>
@@ -187,7 +187,7 @@ public sealed partial class BlorpModel
     private void DieOnImpact(GamePiece piece)
     {
         popped = true;
-        StartSequence(DestroySequence(piece.popDelay > 0f ? piece.popDelay - 1f : 0f));
+        RunSequence(DestroySequence(piece.popDelay > 0f ? piece.popDelay - 1f : 0f));
         GameSession.GameBoard.RemovePiece(piece.coords, doCalculation: false);
         GameSession.instance?.GetPiece(piece.value);
         movingToDestination = false;

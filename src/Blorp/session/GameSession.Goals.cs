@@ -18,7 +18,7 @@ public sealed partial class GameSession
     /// <summary>Counts one collected id towards every goal of that id and every any-piece goal.</summary>
     public void GetPiece(int pieceValue)
     {
-        StartSequence(GoalsRefresh());
+        RunSequence(GoalsRefresh());
         for (var i = 0; i < activeGoals.Count; i++)
         {
             var goal = activeGoals[i];
@@ -68,7 +68,7 @@ public sealed partial class GameSession
         {
             position = GameArea.Cells[piece.coords.x, piece.coords.y];
         }
-        StartSequence(FlyToGoal(id, position, piece.distanceFromPop * Settings.popDelay));
+        RunSequence(FlyToGoal(id, position, piece.distanceFromPop * Settings.popDelay));
     }
 
     private IEnumerator<Wait> FlyToGoal(int id, Vector2 position, float delay)
@@ -86,7 +86,7 @@ public sealed partial class GameSession
         var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
         for (var i = 0; i < Math.Min(copy.Count, amount); i++)
         {
-            StartSequence(FlyToCounter(copy[i].coords, starSprite, starsRect));
+            RunSequence(FlyToCounter(copy[i].coords, starSprite, starsRect));
         }
         yield return Wait.Seconds(0.5f);
         // A game watched again earns nothing.

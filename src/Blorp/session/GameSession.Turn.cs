@@ -65,7 +65,7 @@ public sealed partial class GameSession
         var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
         for (var i = 0; i < Math.Min(copy.Count, amount); i++)
         {
-            StartSequence(FlyToCounter(copy[i].coords, movesSprite, movesRect));
+            RunSequence(FlyToCounter(copy[i].coords, movesSprite, movesRect));
         }
         yield return Wait.Seconds(1.7f);
         for (var i = 0; i < amount; i++)

@@ -79,7 +79,7 @@ public sealed class GoalsUI : Component
             {
                 if (goals[g].id == icon.value && goals[g].count != icon.amount)
                 {
-                    StartSequence(ChangeGoal(icon, icon.amount, goals[g].count));
+                    RunSequence(ChangeGoal(icon, icon.amount, goals[g].count));
                 }
             }
         }

@@ -18,7 +18,7 @@ public sealed class UIAnimationImage : Component
             image.Sprite = sprite;
             image.SetNativeSize();
         }
-        StartSequence(MoveToPosition(from, to, duration));
+        RunSequence(MoveToPosition(from, to, duration));
     }
 
     public IEnumerator<Wait> MoveToPosition(Vector2 from, Vector2 to, float duration)
@@ -30,7 +30,7 @@ public sealed class UIAnimationImage : Component
         var startTo = from + QK.GetVector2(angle, magnitude);
         if (rect != null)
         {
-            StartSequence(QK.ScaleRect(rect, Vector3.Zero, Vector3.One, startMoveTime * 0.25f));
+            RunSequence(QK.ScaleRect(rect, Vector3.Zero, Vector3.One, startMoveTime * 0.25f));
         }
         var elapsed = 0f;
         while (elapsed < startMoveTime)

@@ -97,7 +97,7 @@ public sealed class UIAnimationLayer : Component
             sum += GameArea.Cells[posList[i].coords.x, posList[i].coords.y];
         }
         var screen = WorldToScreen(sum / posList.Count);
-        StartSequence(Celebrate(screen));
+        RunSequence(Celebrate(screen));
     }
 
     private IEnumerator<Wait> Celebrate(Vector2 screen)

@@ -130,6 +130,41 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(["a0", "b0", "aend", "bend", "r0", "rend"], _log);
     }
 
+    [Fact]
+    public void Sequences_run_without_a_handle_keep_their_order_stop_with_their_owner_and_are_made_once()
+    {
+        _owner.RunSequence(Frames("a", 1));
+        _owner.StartSequence(Frames("b", 1));
+        _owner.RunSequence(Frames("c", 2));
+        _host.Step(3);
+        Assert.Equal(["a0", "b0", "c0", "aend", "bend", "c1", "cend"], _log);
+
+        // Every record back in the pool: running two more makes nothing but their steps, made here beforehand.
+        IEnumerator<Wait>[] steps = [Later("d", 1), Later("e", 3)];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _owner.RunSequence(steps[0]);
+        _owner.RunSequence(steps[1]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _host.Step();
+        _owner.StopAllSequences();
+        _host.Step(3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["d", "dend", "e"], _log[7..]);
+    }
+
+    // Waits a frame before its first entry, so starting it adds nothing to the log.
+    private IEnumerator<Wait> Later(string tag, int frames)
+    {
+        yield return Wait.Frame;
+        _log.Add(tag);
+        for (var i = 1; i < frames; i++)
+        {
+            yield return Wait.Frame;
+        }
+        _log.Add(tag + "end");
+    }
+
     private static IEnumerator<Wait> Then(Action step)
     {
         yield return Wait.Frame;
