@@ -1,0 +1,63 @@
+using Blorp.Engine;
+
+namespace Blorp.Engine.Tests.Animation;
+
+/// <summary>
+/// Animators of one controller share what their clips resolved to, per shape of tree: a tree built
+/// alike drives its own nodes and components, and a tree built otherwise finds its targets by name again.
+/// </summary>
+public sealed class BindingPlanTests : IDisposable
+{
+    private readonly AnimationTestBed _bed = new AnimationTestBed()
+        .With("head.clip.json", """
+            { "length": 1, "loop": true,
+              "curves": [
+                { "path": "Head", "component": "Face", "member": "mood", "keys": [ { "time": 0, "value": "Happy" } ] },
+                { "path": "Head", "target": "position.x", "keys": [ { "time": 0, "value": 3 } ] }
+              ],
+              "events": [ { "time": 0, "function": "Hit", "string": "head" } ] }
+            """)
+        .With("head.controller.json", """{ "layers": [ { "states": [ { "name": "idle", "clip": "head" } ] } ] }""");
+
+    public void Dispose() => _bed.Dispose();
+
+    // A root with a Face (the events' target) and children named in order, the "Head" ones with a Face.
+    private Node Tree(string name, params string[] children)
+    {
+        var root = new Node(name);
+        root.AddComponent<Face>();
+        foreach (var child in children)
+        {
+            var node = new Node(child, root);
+            if (child == "Head")
+            {
+                node.AddComponent<Face>();
+            }
+        }
+        _bed.Animate(root, "head");
+        return root;
+    }
+
+    [Fact]
+    public void Trees_alike_and_trees_built_otherwise_each_drive_their_own_head()
+    {
+        var first = Tree("first", "Head", "Tail");
+        var alike = Tree("alike", "Head", "Tail");
+        // The head one place further on, and a decoy named like the tail where the head was.
+        var shifted = Tree("shifted", "Tail", "Head");
+        var headless = Tree("headless", "Tail");
+        _bed.Host.Step();
+
+        foreach (var tree in new[] { first, alike, shifted })
+        {
+            var head = tree.FindChild("Head")!;
+            Assert.Equal((Mood.Happy, 3f), (head.GetComponent<Face>()!.mood, head.LocalPosition.X));
+            Assert.Equal(0f, tree.FindChild("Tail")!.LocalPosition.X);
+            Assert.Single(tree.GetComponent<Face>()!.calls);
+        }
+        Assert.Equal(0f, headless.FindChild("Tail")!.LocalPosition.X);
+        Assert.Single(headless.GetComponent<Face>()!.calls);
+        Assert.Contains(Log.Recent, l => l.Contains("no node \"Head\" under \"headless\"", StringComparison.Ordinal));
+        Assert.Same(first.GetComponent<Animator>()!.controller, shifted.GetComponent<Animator>()!.controller);
+    }
+}
