@@ -11,9 +11,15 @@ public sealed class GameClock
     /// <summary>Real time elapsed this frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game time since the engine started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)ExactTime;
     /// <summary>Real time since the engine started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)ExactUnscaledTime;
+
+    // The sums are kept in double: a float sum stops moving once a frame is less than half its last
+    // step (near 2^19 s, six days at 60 frames a second, an hour of a fast headless run), and every
+    // timed wait would then wait for ever.
+    internal double ExactTime { get; private set; }
+    internal double ExactUnscaledTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -22,8 +28,8 @@ public sealed class GameClock
     {
         UnscaledDeltaTime = realSeconds;
         DeltaTime = MathF.Min(realSeconds * TimeScale, MaxFrameTime);
-        Time += DeltaTime;
-        UnscaledTime += realSeconds;
+        ExactTime += DeltaTime;
+        ExactUnscaledTime += realSeconds;
         FrameCount++;
     }
 }

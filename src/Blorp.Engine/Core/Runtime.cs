@@ -23,7 +23,7 @@ public sealed partial class Runtime
     private readonly List<Node> _destroyQueue = [];
     private readonly HashSet<Node> _parentsToSweep = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(Node node, float at)> _timedDestroys = [];
+    private readonly List<(Node node, double at)> _timedDestroys = [];
     private readonly List<IFrameSystem> _systems = [];
     private int _nextOrder;
     private bool _componentsDirty;
@@ -179,7 +179,7 @@ public sealed partial class Runtime
             Destroy(node);
             return;
         }
-        _timedDestroys.Add((node, Clock.Time + seconds));
+        _timedDestroys.Add((node, Clock.ExactTime + seconds));
     }
 
     internal void DestroyComponent(Component c)
@@ -208,7 +208,7 @@ public sealed partial class Runtime
             {
                 _timedDestroys.RemoveAt(i);
             }
-            else if (Clock.Time >= at)
+            else if (Clock.ExactTime >= at)
             {
                 _timedDestroys.RemoveAt(i);
                 Destroy(node);

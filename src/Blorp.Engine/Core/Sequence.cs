@@ -16,7 +16,7 @@ public sealed class Sequence
     /// <summary>In the scheduler's list (a finished sequence stays there until the end of the frame's pass).</summary>
     internal bool Listed { get; set; }
     internal Wait Current { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal int WaitingSinceFrame { get; set; }
 
     /// <summary>False once it has run to its end or been stopped.</summary>

@@ -118,8 +118,8 @@ internal sealed class SequenceScheduler
         return w.kind switch
         {
             Wait.Kind.Frame => true,
-            Wait.Kind.GameSeconds => _clock.Time >= s.ResumeAt,
-            Wait.Kind.UnscaledSeconds => _clock.UnscaledTime >= s.ResumeAt,
+            Wait.Kind.GameSeconds => _clock.ExactTime >= s.ResumeAt,
+            Wait.Kind.UnscaledSeconds => _clock.ExactUnscaledTime >= s.ResumeAt,
             Wait.Kind.Until => w.condition!(),
             Wait.Kind.While => !w.condition!(),
             Wait.Kind.Sequence => !w.sequence!.IsRunning,
@@ -149,8 +149,8 @@ internal sealed class SequenceScheduler
         s.WaitingSinceFrame = _clock.FrameCount;
         s.ResumeAt = w.kind switch
         {
-            Wait.Kind.GameSeconds => _clock.Time + w.seconds,
-            Wait.Kind.UnscaledSeconds => _clock.UnscaledTime + w.seconds,
+            Wait.Kind.GameSeconds => _clock.ExactTime + w.seconds,
+            Wait.Kind.UnscaledSeconds => _clock.ExactUnscaledTime + w.seconds,
             _ => 0,
         };
         // A condition that already holds still waits for the next frame's pass, as a frame wait does.

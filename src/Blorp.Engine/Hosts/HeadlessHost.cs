@@ -44,8 +44,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunFor(float seconds)
     {
-        var end = Runtime.Clock.UnscaledTime + seconds - (FrameSeconds * 0.001f);
-        while (Runtime.Clock.UnscaledTime < end)
+        var end = Runtime.Clock.ExactUnscaledTime + seconds - (FrameSeconds * 0.001);
+        while (Runtime.Clock.ExactUnscaledTime < end)
         {
             Step();
         }

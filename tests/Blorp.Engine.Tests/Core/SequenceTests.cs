@@ -19,6 +19,29 @@ public sealed class SequenceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    [Fact]
+    public void Timed_waits_still_end_after_days_of_game_time()
+    {
+        // Past 2^19 s a float sum of 60 Hz frames no longer moves; a week of game time in third-second steps.
+        var clock = _host.Runtime.Clock;
+        for (var i = 0; i < 7 * 24 * 3600 * 3; i++)
+        {
+            clock.Advance(GameClock.MaxFrameTime);
+        }
+        var before = clock.Time;
+        var done = false;
+        _owner.Run(After(0.5f, () => done = true));
+
+        Assert.True(_host.RunUntil(() => done, maxFrames: 60));
+        Assert.True(clock.Time > before);
+    }
+
+    private static IEnumerator<Wait> After(float seconds, Action then)
+    {
+        yield return Wait.Seconds(seconds);
+        then();
+    }
+
     private IEnumerator<Wait> Frames(string tag, int count)
     {
         for (var i = 0; i < count; i++)
