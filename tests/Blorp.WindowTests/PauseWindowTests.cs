@@ -41,7 +41,9 @@ public sealed class PauseWindowTests : IDisposable
     private SKBitmap Play(string name, Action<string> player)
     {
         var shotFile = Path.Combine(_folder, name + ".png");
-        string[] args = ["--level", "0", "--window-size", "540x960", "--frames", "800", "--screenshot", shotFile, "--data-dir", _folder];
+        // Enough frames to outlast every press below even at a full 60 frames a second (25 s): a run
+        // that ended first would take its window away from under a click.
+        string[] args = ["--level", "0", "--window-size", "540x960", "--frames", "1500", "--screenshot", shotFile, "--data-dir", _folder];
         using var process = BlorpProcess.Start(args);
         player(XDoTool.WindowOf(process));
         var run = BlorpProcess.Wait(process, args);
