@@ -65,8 +65,9 @@ public sealed class FlowWindowTests : IDisposable
         return ((int)(((w - width) / 2) + (fx * width)), (int)(((h - height) / 2) + (fy * height)));
     }
 
-    // Escape, again and again for a few seconds: a press that comes while the game is still loading its
-    // assets reaches it in the same frame as its release and counts for nothing. Later presses do nothing.
+    // Escape, again and again for a few seconds: when the window shows is not when the splash can take a
+    // key on a busy machine, so one of the presses lands on it whatever the start costs. Once the splash
+    // has gone, Escape does nothing on the clouds or the map.
     private static void SkipTheSplash(string window)
     {
         for (var i = 0; i < 8; i++)
