@@ -49,4 +49,19 @@ public static class BenchGame
         runtime.Scenes.LoadNow(GameplayScene.Name);
         GameManager.instance!.startLevel = level;
     }
+
+    /// <summary>
+    /// The large board the frame benches measure: 16 x 16, no blockers, no new pieces, a fixed seed,
+    /// with <paramref name="startPieces"/> creatures placed at the start.
+    /// </summary>
+    public static GameRules SixteenBySixteen(int startPieces) => new()
+    {
+        gridSize = new GridCoord(16, 16),
+        startPieces = startPieces,
+        startBlockers = 0,
+        spawnRandomPieces = false,
+        moveCount = 99,
+        useFixedSeed = true,
+        seed = 7,
+    };
 }

@@ -26,16 +26,7 @@ public static class BoardFrameBench
         SaveSystem.Data.doneOnBoarding = true;
         host.Step();
         var session = GameSession.instance!;
-        session.BeginGame(new GameRules
-        {
-            gridSize = new GridCoord(16, 16),
-            startPieces = 200,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 99,
-            useFixedSeed = true,
-            seed = 7,
-        });
+        session.BeginGame(BenchGame.SixteenBySixteen(200));
         host.Step(600);
 
         var list = new DrawList();

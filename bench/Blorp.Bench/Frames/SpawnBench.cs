@@ -30,16 +30,7 @@ public static class SpawnBench
         SaveSystem.Data.doneOnBoarding = true;
         host.Step();
         var session = GameSession.instance!;
-        session.BeginGame(new GameRules
-        {
-            gridSize = new GridCoord(16, 16),
-            startPieces = 8,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 99,
-            useFixedSeed = true,
-            seed = 7,
-        });
+        session.BeginGame(BenchGame.SixteenBySixteen(8));
         host.Step(600);
         var board = session.gameBoard;
         // Warm: the first creatures of the run pay for what is made once.

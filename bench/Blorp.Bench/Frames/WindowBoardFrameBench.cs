@@ -80,16 +80,7 @@ public static class WindowBoardFrameBench
     private static int BeginBoard()
     {
         var session = GameSession.instance!;
-        session.BeginGame(new GameRules
-        {
-            gridSize = new GridCoord(16, 16),
-            startPieces = 200,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 99,
-            useFixedSeed = true,
-            seed = 7,
-        });
+        session.BeginGame(BenchGame.SixteenBySixteen(200));
         return session.gameBoard.pieces.Count;
     }
 
