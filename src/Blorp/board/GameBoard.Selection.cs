@@ -120,6 +120,19 @@ public sealed partial class GameBoard
         }
     }
 
+    /// <summary>Lets go of the selection with neither a slide nor a pop, however soon: the creatures settle where they are.</summary>
+    public void PutDown()
+    {
+        if (isAiming || aimingDirection != GridCoord.zero)
+        {
+            SetAimingDirection(GridCoord.zero);
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].SetSelectedValue(0);
+        }
+    }
+
     public void StopAimingSource()
     {
         if (aimSource != null)

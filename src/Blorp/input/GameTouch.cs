@@ -143,6 +143,11 @@ public sealed class GameTouch : Component
 
     protected override void LateUpdate()
     {
+        if (touchActive && GamePause.paused)
+        {
+            PutDown();
+            return;
+        }
         if (!gameActive || boardLocked || !touchActive)
         {
             return;
@@ -185,6 +190,11 @@ public sealed class GameTouch : Component
         {
             return;
         }
+        if (GamePause.paused)
+        {
+            PutDown();
+            return;
+        }
         if (boardLocked || swipeDir == Zero)
         {
             Board.Deselect();
@@ -193,6 +203,19 @@ public sealed class GameTouch : Component
         {
             Board.EndMove();
         }
+        moveActive = false;
+        touchActive = false;
+    }
+
+    // A pause takes the touch from the board: the creature held is put down where it is, with no slide
+    // and no pop, and the release that follows (on the pause veil) is nobody's.
+    private void PutDown()
+    {
+        if (moveActive && gameActive)
+        {
+            Board.PutDown();
+        }
+        swipeDir = Zero;
         moveActive = false;
         touchActive = false;
     }

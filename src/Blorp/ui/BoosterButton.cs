@@ -105,6 +105,11 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
     public void OnPointerUp(PointerEventData eventData)
     {
         SetScale(scale);
+        if (GamePause.paused)
+        {
+            // Pressed before the pause and let go on its veil: nothing is armed under the menu.
+            return;
+        }
         if (Stock(myBooster) > 0)
         {
             Play(buttonUp);

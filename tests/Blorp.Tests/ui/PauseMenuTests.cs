@@ -89,6 +89,56 @@ public sealed class PauseMenuTests : FlowFixture
         Assert.Equal(4, Session.moves);
     }
 
+    // Escape while the mouse button is still held on a creature: the pause puts it down (no slide, no
+    // pop, whether the press was aimed or still quick enough to be a tap) and the release, over the
+    // veil, moves nothing after the menu closes. A booster held the same way is not armed.
+    [Theory]
+    [InlineData("aimed")]
+    [InlineData("quick")]
+    [InlineData("booster")]
+    public void A_press_held_when_the_menu_opens_is_put_down_and_its_release_on_the_veil_does_nothing(string press)
+    {
+        StartPlaying();
+        var board = Pieces();
+        var from = press == "booster" ? BoosterButton(Booster.Bomb) : CellOnScreen(0, 2);
+        var cell = GameArea.CellSize / Camera.Main!.UnitsPerPixel;
+        Host.TouchDown(from);
+        Host.Step();
+        if (press == "aimed")
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                Host.TouchMove(from + new Vector2(0, cell * i / 4f));
+                Host.Step();
+            }
+            Assert.NotEqual(GridCoord.zero, Board.aimingDirection);
+        }
+
+        Host.PressKey(Key.Escape);
+        Assert.True(Menu.IsOpen);
+        Assert.DoesNotContain(Board.pieces, p => p.IsSelected());
+        Host.TouchUp(from + new Vector2(0, cell * 1.5f));
+        Host.Step(3);
+        Host.PressKey(Key.Escape);
+        Assert.False(Menu.IsOpen);
+        Host.RunFor(1.5f);
+
+        Assert.Equal(board, Pieces());
+        Assert.Equal(5, Session.moves);
+        Assert.False(Session.placeBooster);
+        Assert.DoesNotContain(Board.logData.moves, m => m.moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop);
+        // The board is the player's again: the next swipe is a move.
+        Swipe(0, 2, GridCoord.down);
+        Assert.Equal(4, Session.moves);
+    }
+
+    private Vector2 BoosterButton(Booster booster)
+    {
+        var buttons = new List<BoosterButton>();
+        GameplayUI.instance!.canvas!.GetComponentsInChildren(buttons);
+        return CentreOf(buttons.First(b => b.myBooster == booster).myRect!);
+    }
+
     [Fact]
     public void The_menu_stays_shut_over_the_intro_the_lose_screen_and_the_clouds()
     {
