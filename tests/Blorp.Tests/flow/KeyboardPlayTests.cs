@@ -68,6 +68,17 @@ public sealed class KeyboardPlayTests : FlowFixture
         Host.RunFor(0.5f);
     }
 
+    /// <summary>Level 0 as <see cref="FlowFixture.UseLevel"/> laid it out, with its intro card lifted by Enter.</summary>
+    private void PlayLevelZero()
+    {
+        Launch(new LaunchOptions { Level = 0 });
+        RunUntilMainScene();
+        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
+        Host.RunFor(1.05f);
+        Press(Key.Enter);
+        Host.RunFor(0.5f);
+    }
+
     private int IdAt(int x, int y) => Board.GetPieceAtCoords(x, y, out var p) ? p.value : -1;
 
     [Fact]
@@ -158,12 +169,7 @@ public sealed class KeyboardPlayTests : FlowFixture
     public void Escape_puts_down_a_creature_the_keys_hold_without_a_pop_and_only_a_second_Escape_pauses()
     {
         UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
-        Launch(new LaunchOptions { Level = 0 });
-        RunUntilMainScene();
-        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
-        Host.RunFor(1.05f);
-        Press(Key.Enter);
-        Host.RunFor(0.5f);
+        PlayLevelZero();
         var pause = Find<PauseMenu>();
 
         // Pressed and at once Escape, well inside the time a release would be a tap.
@@ -193,12 +199,7 @@ public sealed class KeyboardPlayTests : FlowFixture
     public void The_mouse_moving_puts_down_a_creature_the_keys_hold_without_a_pop_and_hides_the_cursor()
     {
         UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
-        Launch(new LaunchOptions { Level = 0 });
-        RunUntilMainScene();
-        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
-        Host.RunFor(1.05f);
-        Press(Key.Enter);
-        Host.RunFor(0.5f);
+        PlayLevelZero();
 
         CursorTo(1, 1);
         Press(Key.Space, Key.Down);
@@ -217,12 +218,7 @@ public sealed class KeyboardPlayTests : FlowFixture
     public void A_booster_is_chosen_with_Tab_and_placed_on_an_empty_cell_with_the_cursor()
     {
         UseLevel(0, 5, new ClearGoal(1, 8), "1111", "2...");
-        Launch(new LaunchOptions { Level = 0 });
-        RunUntilMainScene();
-        Assert.True(Host.RunUntil(() => Settled, maxFrames: 90));
-        Host.RunFor(1.05f);
-        Press(Key.Enter);
-        Host.RunFor(0.5f);
+        PlayLevelZero();
         // A tap on the lone 2 first, which pops nothing: the board has had a selection.
         TapAt(0, 0);
         Assert.Equal(5, Board.pieces.Count);
