@@ -24,6 +24,8 @@ public sealed class InputState
     private Vector2 _devicePointer;
     private bool _lastDeviceDown;
     private Vector2 _lastDevicePointer;
+    private int _lastScreenWidth;
+    private int _lastScreenHeight;
     private bool _virtualActive;
     private bool _virtualDown;
     private Vector2 _virtualPointer;
@@ -59,7 +61,7 @@ public sealed class InputState
         return pressed;
     }
 
-    /// <summary>The device's pointer moved, or its button changed, since the frame before.</summary>
+    /// <summary>The device's pointer moved, or its button changed, since the frame before (a change of the surface's size alone is no move).</summary>
     public bool DevicePointerMoved { get; private set; }
 
     /// <summary>Whether the game holds the pointer (<see cref="SetVirtualPointer"/>) instead of the device.</summary>
@@ -112,7 +114,13 @@ public sealed class InputState
             _pressed[k] = _down[k] && !_wasDown[k];
             _wasDown[k] = _down[k];
         }
-        DevicePointerMoved = _deviceDown != _lastDeviceDown || _devicePointer != _lastDevicePointer;
+        // A new surface size (a resize, fullscreen) maps the still mouse to another point on it: the
+        // point jumped, but the player did not move the mouse.
+        var screen = _runtime.Screen;
+        var resized = screen.Width != _lastScreenWidth || screen.Height != _lastScreenHeight;
+        _lastScreenWidth = screen.Width;
+        _lastScreenHeight = screen.Height;
+        DevicePointerMoved = _deviceDown != _lastDeviceDown || (!resized && _devicePointer != _lastDevicePointer);
         _lastDeviceDown = _deviceDown;
         _lastDevicePointer = _devicePointer;
         _pointerDown = _virtualActive ? _virtualDown : _deviceDown;

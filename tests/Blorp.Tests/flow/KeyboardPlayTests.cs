@@ -214,6 +214,39 @@ public sealed class KeyboardPlayTests : FlowFixture
         Assert.DoesNotContain(Board.pieces, p => p.IsSelected());
     }
 
+    // The window host maps the still mouse onto the new surface after a resize (or F11), so its point
+    // on the surface jumps though the player never touched it: the cursor must stay where it was.
+    [Fact]
+    public void A_resize_keeps_the_cursor_on_its_cell_and_only_a_real_mouse_move_hides_it()
+    {
+        UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
+        PlayLevelZero();
+        var mouse = new System.Numerics.Vector2(700, 900);
+        Host.TouchMove(mouse);
+        Host.Step(2);
+        CursorTo(2, 1);
+        var screen = Host.Runtime.Screen;
+
+        screen.SetSize(screen.Width * 3 / 4, screen.Height * 3 / 4);
+        Host.TouchMove(mouse * 0.75f);
+        Host.Step(3);
+        Assert.True(Keys.cursor.visible);
+        Assert.True(Keys.cursorRenderer!.Visible);
+        Assert.Equal(new GridCoord(2, 1), Keys.cursor.cell);
+        var at = Keys.cursorRenderer.Node.LocalPosition;
+        Assert.Equal(GameArea.Cells[2, 1], new System.Numerics.Vector2(at.X, at.Y));
+        // Still the player's: Space presses the creature under it.
+        Press(Key.Space);
+        Assert.Contains(Board.pieces, p => p.IsSelected() && p.coords == new GridCoord(2, 1));
+        Press(Key.Escape);
+        Host.RunFor(0.5f);
+
+        Host.TouchMove((mouse * 0.75f) + new System.Numerics.Vector2(3, 0));
+        Host.Step(2);
+        Assert.False(Keys.cursor.visible);
+        Assert.False(Keys.cursorRenderer.Visible);
+    }
+
     [Fact]
     public void A_booster_is_chosen_with_Tab_and_placed_on_an_empty_cell_with_the_cursor()
     {
