@@ -117,7 +117,7 @@ public sealed class InputState
         // A new surface size (a resize, fullscreen) maps the still mouse to another point on it: the
         // point jumped, but the player did not move the mouse.
         var screen = _runtime.Screen;
-        var resized = screen.Width != _lastScreenWidth || screen.Height != _lastScreenHeight;
+        var resized = _lastScreenWidth != 0 && (screen.Width != _lastScreenWidth || screen.Height != _lastScreenHeight);
         _lastScreenWidth = screen.Width;
         _lastScreenHeight = screen.Height;
         DevicePointerMoved = _deviceDown != _lastDeviceDown || (!resized && _devicePointer != _lastDevicePointer);
