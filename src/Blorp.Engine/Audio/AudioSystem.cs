@@ -12,7 +12,8 @@ public sealed class AudioSystem : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly List<AudioSource> _sources = [];
-    private readonly List<PlayedSound> _played = [];
+    // Made at its full size once: growing it by doublings during play would make garbage in the frames of sounds.
+    private readonly List<PlayedSound> _played = new(RecordLimit);
     private readonly List<AudioSource> _heldByPause = [];
     private long _serial;
 

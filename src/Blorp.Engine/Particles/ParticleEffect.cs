@@ -7,6 +7,8 @@ namespace Blorp.Engine;
 /// template says so, and moves, shrinks and fades its particles over their life. The particles live
 /// in an array made once, so a running effect allocates nothing per frame. It goes with its node;
 /// unless looping, the node destroys itself once emission is over and every particle has died.
+/// A burst from <see cref="Play"/> runs on a node of the runtime's pool instead: hidden when it ends
+/// and taken again by a later burst, so pops and arrivals make no garbage.
 /// </summary>
 public sealed class ParticleEffect : WorldRenderer
 {
@@ -15,6 +17,10 @@ public sealed class ParticleEffect : WorldRenderer
     private float _streamDebt;
     private bool _emitting;
     private XorShift32 _random = new(1);
+    /// <summary>One of the runtime's pooled bursts; false for an effect on a node of its own.</summary>
+    private bool _pooled;
+    /// <summary>A pooled burst taken again: it starts over on its next update, as a new effect would in its first frame.</summary>
+    private bool _restartPending;
 
     private struct Particle
     {
@@ -54,6 +60,44 @@ public sealed class ParticleEffect : WorldRenderer
         return node.AddComponent<ParticleEffect>(e => e.Template = template);
     }
 
+    /// <summary>
+    /// A one-off burst of <paramref name="template"/> at a world position, on a pooled node: the effect
+    /// plays once (never looping) and its node is hidden, not destroyed, when its particles have died.
+    /// </summary>
+    public static void Play(ParticleTemplate template, Vector3 position)
+    {
+        var pool = Runtime.Current!.IdleParticles;
+        while (pool.Count > 0)
+        {
+            var effect = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            if (effect.Destroyed || effect.Node.IsDestroyed)
+            {
+                continue;
+            }
+            effect.Template = template;
+            effect.SortingOrder = template.sortingOrder;
+            effect.Node.LocalPosition = position;
+            effect.Reseed();
+            effect._restartPending = true;
+            effect.Node.SetActive(true);
+            return;
+        }
+        AddPooled(template, position);
+    }
+
+    // Apart from Play: a lambda capturing the template would make its closure on every call, reused node or not.
+    private static void AddPooled(ParticleTemplate template, Vector3 position)
+    {
+        var node = new Node(Name(template)) { LocalPosition = position };
+        node.AddComponent<ParticleEffect>(e =>
+        {
+            e.Template = template;
+            e.Loop = false;
+            e._pooled = true;
+        });
+    }
+
     /// <summary>Stops emitting; the particles already out live their lives.</summary>
     public void Stop() => _emitting = false;
 
@@ -64,21 +108,41 @@ public sealed class ParticleEffect : WorldRenderer
         {
             SortingOrder = Template.sortingOrder;
         }
-        // One draw from the engine's source per effect; the particles then use their own sequence.
-        _random = new XorShift32((uint)RandomSource.Range(1, int.MaxValue));
+        Reseed();
     }
 
-    protected override void Start()
+    // One draw from the engine's source per effect; the particles then use their own sequence.
+    private void Reseed() => _random = new XorShift32((uint)RandomSource.Range(1, int.MaxValue));
+
+    protected override void Start() => Begin();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_pooled)
+        {
+            Runtime.Current?.IdleParticles.Remove(this);
+        }
+    }
+
+    private void Begin()
     {
         if (Template == null)
         {
             return;
         }
+        _time = 0f;
+        _streamDebt = 0f;
+        AliveCount = 0;
         // Made once here (the template may have been set after the effect was added), never per frame.
         var capacity = Math.Max(1, Template.Capacity(Loop ?? Template.loop));
         if (_particles.Length < capacity)
         {
             _particles = new Particle[capacity];
+        }
+        else
+        {
+            Array.Clear(_particles);
         }
         _emitting = true;
         Burst();
@@ -86,6 +150,11 @@ public sealed class ParticleEffect : WorldRenderer
 
     protected override void Update()
     {
+        if (_restartPending)
+        {
+            _restartPending = false;
+            Begin();
+        }
         var template = Template;
         if (template == null)
         {
@@ -120,7 +189,15 @@ public sealed class ParticleEffect : WorldRenderer
         }
         if (!_emitting && AliveCount == 0 && DestroyWhenDone && !(Loop ?? template.loop))
         {
-            Node.Destroy();
+            if (_pooled)
+            {
+                Node.SetActive(false);
+                Runtime.Current!.IdleParticles.Add(this);
+            }
+            else
+            {
+                Node.Destroy();
+            }
         }
     }
 

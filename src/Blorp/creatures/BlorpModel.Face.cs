@@ -86,7 +86,7 @@ public sealed partial class BlorpModel
         var burst = MasterManager.GameData.burstParticles;
         if (burst != null)
         {
-            ParticleEffect.Spawn(burst, Node.WorldPosition).Node.Destroy(10f);
+            ParticleEffect.Play(burst, Node.WorldPosition);
         }
         VoiceController.instance?.PlayVoice(Voice.Pop, 1f);
         Node.Destroy();

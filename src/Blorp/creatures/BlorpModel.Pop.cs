@@ -9,7 +9,6 @@ public sealed partial class BlorpModel
 {
     /// <summary>The pop ripple's first step comes this long after the pop begins.</summary>
     private const float PopStartDelay = 0.15f;
-    private const float DestroyParticlesLife = 4f;
 
     /// <summary>Starts the pop, <paramref name="chainDistance"/> ripple steps in (a star's delay when the piece has one).</summary>
     public void Pop(float chainDistance)
@@ -45,7 +44,7 @@ public sealed partial class BlorpModel
         }
         if (data != null && data.doParticlesOnDestroy && data.particlesOnDestroy != null)
         {
-            ParticleEffect.Spawn(data.particlesOnDestroy, Root.WorldPosition).Node.Destroy(DestroyParticlesLife);
+            ParticleEffect.Play(data.particlesOnDestroy, Root.WorldPosition);
         }
         PlayAnimation("destroy", 0f);
         popped = true;

@@ -109,7 +109,7 @@ public sealed partial class GameSession
         if (winParticles != null)
         {
             var center = GameArea.WorldCenter;
-            ParticleEffect.Spawn(winParticles, new Vector3(center, 0)).Node.Destroy(5f);
+            ParticleEffect.Play(winParticles, new Vector3(center, 0));
         }
         UIAudio.Play(UIAudio.instance?.win);
         if (UIAudio.instance?.fireworks is { } fireworks)
