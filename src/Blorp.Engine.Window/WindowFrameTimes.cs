@@ -7,6 +7,8 @@ public struct WindowFrameTimes
     public long Step;
     /// <summary>Building the frame's draw list: the world through the camera, then the canvases.</summary>
     public long Build;
+    /// <summary>Making the sprites for a new window height (nothing while the height stays).</summary>
+    public long Prepare;
     /// <summary>Handing the draw list to Raylib, into the game's render texture.</summary>
     public long Draw;
     /// <summary>The render texture into the window and the buffer swap.</summary>

@@ -335,7 +335,9 @@ public static class WindowHost
 
         private void DrawFrame(bool lastFrame)
         {
+            var prepareStart = Stopwatch.GetTimestamp();
             PrepareSprites();
+            _times.Prepare = Stopwatch.GetTimestamp() - prepareStart;
             var camera = Camera.Main;
             var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
             var start = Stopwatch.GetTimestamp();

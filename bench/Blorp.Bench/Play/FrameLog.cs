@@ -26,6 +26,7 @@ internal sealed class FrameLog(int capacity)
     private int _count;
 
     public int Count => _count;
+    public int Capacity => _ticks.Length;
     public long Dropped { get; private set; }
 
     /// <summary>A frame of <paramref name="ticks"/>, of which <paramref name="engineTicks"/> were the engine's step and draw list.</summary>

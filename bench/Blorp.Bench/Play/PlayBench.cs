@@ -16,8 +16,9 @@ namespace Blorp.Bench.Play;
 /// and maximum, for all frames and split into idle, move/pop, spawn and screen-change frames.
 /// Headless runs MINUTES of game time at 60 frames a second as fast as it goes, each frame's work being
 /// the step and the building of its draw list; the window runs MINUTES of wall time as a player's game
-/// runs (vsync and the frame cap), each frame timed from its step to the end of its drawing, with the
-/// engine's share of it (the step and the draw list) in a second table.
+/// runs (vsync and the frame cap), each frame timed from its step to the end of its present (the wait for
+/// the next frame is not in it), with the engine's share of it (the step and the draw list) in a second
+/// table, and each part of the frame on its own (<see cref="WindowFrameParts"/>).
 /// </summary>
 public static class PlayBench
 {
@@ -38,13 +39,15 @@ public static class PlayBench
             var seconds = minutes * 60;
             var log = new FrameLog((int)(seconds * 60 * 1.25) + 600);
             var watch = Stopwatch.StartNew();
-            var code = args[0] == "headless" ? Headless(script, log, seconds) : Window(script, log, seconds);
+            var parts = new WindowFrameParts(args[0] == "window" ? log.Capacity : 0);
+            var code = args[0] == "headless" ? Headless(script, log, seconds) : Window(script, log, parts, seconds);
             if (code != 0)
             {
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
                 return code;
             }
             log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
+            parts.Report(output);
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
         }
@@ -92,13 +95,22 @@ public static class PlayBench
         return 0;
     }
 
-    private static int Window(PlayScript script, FrameLog log, double seconds)
+    private static int Window(PlayScript script, FrameLog log, WindowFrameParts parts, double seconds)
     {
         var clock = Stopwatch.StartNew();
         var frames = 0;
         long start = 0;
         long bytes = 0;
+        var collections = 0;
         var last = TimeSpan.Zero;
+        // A frame's parts are put down when the next frame begins, which ends its wait.
+        var pending = false;
+        WindowFrameTimes pendingTimes = default;
+        long pendingWork = 0;
+        long pendingEnd = 0;
+        var pendingQuads = 0;
+        var pendingCollections = 0;
+        var pendingKind = FrameKind.Idle;
         return WindowHost.Run(new WindowHostOptions
         {
             Title = ProgramIdentity.Title + " play bench",
@@ -120,17 +132,33 @@ public static class PlayBench
                     runtime.Input.FeedPointer(script.PointerDown, script.PointerAt);
                 }
                 bytes = GC.GetAllocatedBytesForCurrentThread();
+                collections = GC.CollectionCount(0);
                 start = Stopwatch.GetTimestamp();
+                if (pending)
+                {
+                    parts.Add(pendingTimes, pendingWork, start - pendingEnd, pendingQuads, pendingCollections, pendingKind);
+                    pending = false;
+                }
                 return clock.Elapsed.TotalSeconds < WarmSeconds + seconds || frames <= 2;
             },
-            AfterFrame = (_, times) =>
+            AfterFrame = (runtime, times) =>
             {
-                var ticks = Stopwatch.GetTimestamp() - start;
+                var end = Stopwatch.GetTimestamp();
+                var ticks = end - start;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var kind = script.AfterFrame();
+                parts.SurfaceHeight = runtime.Screen.Height;
+                parts.SizesMadeInPlay = runtime.DrawStats.SizesRasterisedInPlay;
                 if (frames > 2 && clock.Elapsed.TotalSeconds >= WarmSeconds)
                 {
                     log.Add(ticks, times.Step + times.Build, allocated, kind);
+                    pending = true;
+                    pendingTimes = times;
+                    pendingWork = ticks;
+                    pendingEnd = end;
+                    pendingQuads = runtime.DrawStats.Quads;
+                    pendingCollections = GC.CollectionCount(0) - collections;
+                    pendingKind = kind;
                 }
             },
         }, runtime => BenchGame.OpenLevel(runtime, 0));

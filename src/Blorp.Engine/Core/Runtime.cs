@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Blorp.Engine;
 
 /// <summary>
@@ -19,6 +21,12 @@ namespace Blorp.Engine;
 public sealed partial class Runtime
 {
     private readonly List<Component> _components = [];
+    // Only the components with an update (or an after-updates call) of their own are walked each frame,
+    // in creation order: most of a board's components are renderers with neither, and walking every
+    // one of them twice a frame cost a large board's step more than the updates themselves did.
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly Dictionary<Type, (bool update, bool lateUpdate)> _callbacksOf = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Node> _destroyQueue = [];
     private readonly HashSet<Node> _parentsToSweep = [];
@@ -83,6 +91,15 @@ public sealed partial class Runtime
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        var (update, lateUpdate) = CallbacksOf(c.GetType());
+        if (update)
+        {
+            _updating.Add(c);
+        }
+        if (lateUpdate)
+        {
+            _lateUpdating.Add(c);
+        }
         _pendingStart.Add(c);
         c.CallAwake();
         if (!c.Destroyed && c.Enabled && c.Node.ActiveInHierarchy)
@@ -101,10 +118,10 @@ public sealed partial class Runtime
 
         StartPending();
 
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 c.CallUpdate();
@@ -114,10 +131,10 @@ public sealed partial class Runtime
         Sequences.ResumeAll();
         RunSystems(FramePhase.AfterSequences);
 
-        count = _components.Count;
+        count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdating[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 c.CallLateUpdate();
@@ -129,6 +146,31 @@ public sealed partial class Runtime
         FlushDestroyed();
         Scenes.ApplyPending();
         Input.EndFrame();
+    }
+
+    // Whether a component type (or a class between it and Component) overrides the per-frame calls; asked once per type.
+    private (bool update, bool lateUpdate) CallbacksOf(Type type)
+    {
+        if (!_callbacksOf.TryGetValue(type, out var callbacks))
+        {
+            callbacks = (Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            _callbacksOf[type] = callbacks;
+        }
+        return callbacks;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, Declared, binder: null, Type.EmptyTypes, modifiers: null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void RunSystems(FramePhase phase)
@@ -263,6 +305,8 @@ public sealed partial class Runtime
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.Destroyed);
+            _updating.RemoveAll(static c => c.Destroyed);
+            _lateUpdating.RemoveAll(static c => c.Destroyed);
             _componentsDirty = false;
         }
     }

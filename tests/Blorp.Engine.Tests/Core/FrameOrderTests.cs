@@ -38,6 +38,22 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void Updates_declared_in_a_base_class_run_and_keep_creation_order_among_components_with_only_one_call()
+    {
+        var node = new Node("n");
+        node.AddComponent<OnlyLate>(c => c.Calls = _calls);
+        Add("a");
+        node.AddComponent<InheritsUpdate>(c => c.Calls = _calls);
+        node.AddComponent<NoCalls>();
+        Add("b");
+        _host.Step();
+        _calls.Clear();
+        _host.Step();
+
+        Assert.Equal(["a.Update", "base.Update", "b.Update", "late.LateUpdate", "a.LateUpdate", "b.LateUpdate"], _calls);
+    }
+
+    [Fact]
     public void A_component_added_during_update_starts_next_frame_before_its_first_update()
     {
         var spawner = new Node("spawner").AddComponent<SpawnOnUpdate>(s => s.Spawn = () => Add("late"));
@@ -173,5 +189,25 @@ public sealed class FrameOrderTests : IDisposable
                 Spawn();
             }
         }
+    }
+
+    private class UpdatesInBase : Component
+    {
+        public List<string> Calls = null!;
+        protected override void Update() => Calls.Add("base.Update");
+    }
+
+    private sealed class InheritsUpdate : UpdatesInBase
+    {
+    }
+
+    private sealed class OnlyLate : Component
+    {
+        public List<string> Calls = null!;
+        protected override void LateUpdate() => Calls.Add("late.LateUpdate");
+    }
+
+    private sealed class NoCalls : Component
+    {
     }
 }

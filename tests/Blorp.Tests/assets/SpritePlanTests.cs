@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorp.Core.QK;
+using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
 using Blorp.Tests.Scenes;
@@ -9,8 +10,8 @@ namespace Blorp.Tests.Assets;
 /// <summary>
 /// The sprite plan (assets/sprites/sizes.json) covers what the game draws: the window makes every
 /// size in it before the first frame, so a sprite drawn larger than its plan allows would be
-/// rasterised in the middle of play. The tutorial and a level played by the bot to its end screen
-/// are drawn headless, frame by frame, and every sprite's size is held to the plan.
+/// rasterised in the middle of play. The tutorial played through by touches and a level played by
+/// the bot to its end screen are drawn headless, frame by frame, and every sprite's size is held to the plan.
 /// </summary>
 public sealed class SpritePlanTests
 {
@@ -27,27 +28,78 @@ public sealed class SpritePlanTests
             + string.Join(", ", misses.Select(m => $"{m.sprite} at {m.seen:0.000} of the surface height (plan {m.planned:0.000})")));
     }
 
+    // The window's surface is 9:16 at any height: a 2560 x 1440 monitor in fullscreen gives 1440 px,
+    // a 4K one 2160, a phone 1920. Sizes are shares of the height, but the rasters are whole buckets
+    // of pixels, so the tutorial is played on a tall surface and the level on a short one.
     [Fact]
-    public void The_tutorial_board_stays_within_the_plan()
+    public void The_tutorial_played_through_on_a_tall_surface_stays_within_the_plan()
     {
-        using var scene = new GameSceneHost("blorp-plan-tutorial-");
+        using var scene = new GameSceneHost("blorp-plan-tutorial-", 1215, 2160);
+        var host = scene.Host;
         var survey = new DrawnSpriteSurvey();
-
-        // A fresh player gets the tutorial in place of the first level: its board has the biggest cells.
-        for (var i = 0; i < 600; i++)
+        void Run(int frames)
         {
-            scene.Host.Step();
-            survey.Record(scene.Host.Runtime);
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step();
+                survey.Record(host.Runtime);
+            }
+        }
+        Vector2 Cell(int x, int y) => host.ToScreen(new Vector3(GameArea.Cells[x, y], 0));
+        void Swipe(int x, int y, GridCoord dir)
+        {
+            // Held a moment before the drag and after it, so the selection's swell and the aim arrow are drawn at their largest.
+            host.TouchDown(Cell(x, y));
+            Run(30);
+            host.TouchMove(Cell(x, y) + (new Vector2(dir.x, dir.y) * (GameArea.CellSize / Camera.Main!.UnitsPerPixel)));
+            Run(40);
+            host.TouchUp();
+            Run(60);
+        }
+        void Tap(int x, int y)
+        {
+            host.TouchDown(Cell(x, y));
+            Run(2);
+            host.TouchUp();
+            Run(60);
+        }
+        var session = GameSession.instance;
+        void WaitForTurn(int pieces)
+        {
+            for (var i = 0; i < 1200 && (session!.boardLocked || session.gameBoard?.pieces.Count != pieces); i++)
+            {
+                Run(1);
+            }
+            Run(150);
         }
 
+        // A fresh player gets the tutorial in place of the first level: its board has the biggest cells.
+        Run(1);
+        session = GameSession.instance!;
+        WaitForTurn(3);
         Assert.True(GameVars.onBoarding, "the tutorial did not open");
-        AssertCovered(survey, "creatures/blorp4/body", "ui/finger");
+        Swipe(1, 0, GridCoord.up);
+        Tap(1, 2);
+        WaitForTurn(4);
+        Swipe(2, 0, GridCoord.left);
+        Tap(0, 0);
+        WaitForTurn(7);
+        Swipe(2, 0, GridCoord.up);
+        Run(60);
+        Swipe(0, 0, GridCoord.right);
+        Tap(2, 0);
+        // The tutorial's end behind the clouds, and the map it opens.
+        Run(600);
+
+        Assert.True(SaveSystem.Data.doneOnBoarding, "the tutorial was not played to its end");
+        AssertCovered(survey, "creatures/blorp4/body", "creatures/blorp4/handFront", "creatures/arrow", "ui/finger", "map/background");
     }
 
     [Fact]
     public void A_level_played_to_its_end_screen_stays_within_the_plan()
     {
-        using var scene = new GameSceneHost("blorp-plan-level-");
+        // The surface of a 1280 x 1024 screen's window.
+        using var scene = new GameSceneHost("blorp-plan-level-", 518, 921);
         var host = scene.Host;
         GameVars.skipOnBoarding = true;
         GameManager.instance!.startLevel = 0;

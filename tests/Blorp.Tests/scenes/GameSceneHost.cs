@@ -12,13 +12,14 @@ public sealed class GameSceneHost : IDisposable
 {
     private readonly string _dataDir;
 
-    public GameSceneHost(string folderPrefix)
+    /// <summary>The scene on a surface of <paramref name="width"/> x <paramref name="height"/> pixels (the phone's 1080 x 1920 by default).</summary>
+    public GameSceneHost(string folderPrefix, int width = 1080, int height = 1920)
     {
         _dataDir = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         DataFolder.Override(_dataDir);
         Log.ToConsole = false;
         GameStatics.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Host.Runtime.Assets = TestAssets.Registry;
         GameplayScene.Register(Host.Runtime.Scenes);
         Host.Runtime.Scenes.LoadNow(GameplayScene.Name);

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using Blorp.Engine;
+
+namespace Blorp.Bench.Play;
+
+/// <summary>
+/// The parts of each window frame of the play bench, kept in arrays made before the first frame: the
+/// host's step, draw list, sprite preparation, hand-over to Raylib and present, the rest of the frame's
+/// work (the bench's own script, the camera shake), and the wait that follows it until the next frame
+/// begins (the frame cap, vsync where the driver keeps it). With them the quads drawn and the garbage
+/// collections that ran, so a slow present can be told apart: one that drew more than its neighbours is
+/// ours, one that drew the same is the machine's (under Xvfb the present is Mesa's software rasteriser,
+/// which shares the cores with everything else running).
+/// </summary>
+internal sealed class WindowFrameParts(int capacity)
+{
+    private const int Parts = 7;
+    private static readonly string[] PartNames = ["step", "draw list", "sprite prep", "to Raylib", "present", "other work", "wait"];
+
+    private readonly long[,] _ticks = new long[capacity, Parts];
+    private readonly int[] _quads = new int[capacity];
+    private readonly int[] _collections = new int[capacity];
+    private readonly FrameKind[] _kinds = new FrameKind[capacity];
+    private int _count;
+
+    /// <summary>The game's surface height in the window, in pixels.</summary>
+    public int SurfaceHeight { get; set; }
+
+    /// <summary>Sprite sizes the window had to rasterise during the run because the sprite plan left them out.</summary>
+    public int SizesMadeInPlay { get; set; }
+
+    /// <summary>A frame of <paramref name="work"/> ticks in all, then <paramref name="wait"/> ticks until the next began.</summary>
+    public void Add(in WindowFrameTimes t, long work, long wait, int quads, int collections, FrameKind kind)
+    {
+        if (_count == _quads.Length)
+        {
+            return;
+        }
+        var i = _count++;
+        _ticks[i, 0] = t.Step;
+        _ticks[i, 1] = t.Build;
+        _ticks[i, 2] = t.Prepare;
+        _ticks[i, 3] = t.Draw;
+        _ticks[i, 4] = t.Present;
+        _ticks[i, 5] = Math.Max(0, work - t.Step - t.Build - t.Prepare - t.Draw - t.Present);
+        _ticks[i, 6] = wait;
+        _quads[i] = quads;
+        _collections[i] = collections;
+        _kinds[i] = kind;
+    }
+
+    public void Report(TextWriter output)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+        output.WriteLine($"  surface {SurfaceHeight} px high; sprite sizes made in play (beyond the sprite plan) {SizesMadeInPlay}");
+        output.WriteLine("  the frame's parts, median / p99 / max ms (the frame time above is the sum of all but the wait):");
+        output.WriteLine($"  {"kind",-14} {string.Join(" ", PartNames.Select(static n => $"{n,20}"))}");
+        PartsLine(output, "all", null);
+        foreach (var kind in (FrameKind[])[FrameKind.Idle, FrameKind.MoveOrPop, FrameKind.Spawn, FrameKind.ScreenChange])
+        {
+            PartsLine(output, kind.ToString(), kind);
+        }
+        PresentAgainstQuads(output);
+        Worst(output, 12);
+    }
+
+    private void PartsLine(TextWriter output, string name, FrameKind? kind)
+    {
+        var line = $"  {name,-14}";
+        for (var p = 0; p < Parts; p++)
+        {
+            var ms = Select(kind, p);
+            if (ms.Count == 0)
+            {
+                output.WriteLine($"{line} (none)");
+                return;
+            }
+            ms.Sort();
+            line += $" {$"{ms[ms.Count / 2]:0.00}/{ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))]:0.0}/{ms[^1]:0.0}",20}";
+        }
+        output.WriteLine(line);
+    }
+
+    // Slow presents against the quads they drew: if they drew what the frames around them drew, the
+    // time went to the machine (the rasteriser waiting for a core), not to a heavier frame of ours.
+    private void PresentAgainstQuads(TextWriter output)
+    {
+        var present = Select(null, 4);
+        present.Sort();
+        var median = present[present.Count / 2];
+        var slowQuads = new List<int>();
+        var otherQuads = new List<int>();
+        var slowNeighbours = new List<int>();
+        for (var i = 0; i < _count; i++)
+        {
+            var ms = Ms(_ticks[i, 4]);
+            if (ms > 2 * median)
+            {
+                slowQuads.Add(_quads[i]);
+                // The quads of the frames just before it, which presented in the usual time.
+                for (var j = Math.Max(0, i - 3); j < i; j++)
+                {
+                    slowNeighbours.Add(_quads[j]);
+                }
+            }
+            else
+            {
+                otherQuads.Add(_quads[i]);
+            }
+        }
+        output.WriteLine($"  present: median {median:0.00} ms; {slowQuads.Count} of {_count} frames took over twice that, drawing {MedianOf(slowQuads)} quads (median) "
+            + $"where the three frames before each drew {MedianOf(slowNeighbours)} and all other frames {MedianOf(otherQuads)}");
+        // Present time by how much was drawn: flat means the rasteriser's cost is the surface, not the quads.
+        var buckets = new SortedDictionary<int, List<double>>();
+        for (var i = 0; i < _count; i++)
+        {
+            var bucket = _quads[i] / 100 * 100;
+            if (!buckets.TryGetValue(bucket, out var list))
+            {
+                buckets[bucket] = list = [];
+            }
+            list.Add(Ms(_ticks[i, 4]));
+        }
+        output.WriteLine("  present by quads drawn (quads: frames, median / p99 ms): " + string.Join("; ", buckets.Where(static b => b.Value.Count >= 20).Select(static b =>
+        {
+            b.Value.Sort();
+            return $"{b.Key}-{b.Key + 99}: {b.Value.Count}, {b.Value[b.Value.Count / 2]:0.0} / {b.Value[Math.Min(b.Value.Count - 1, (int)(b.Value.Count * 0.99))]:0.0}";
+        })));
+    }
+
+    private void Worst(TextWriter output, int n)
+    {
+        var order = Enumerable.Range(0, _count).OrderByDescending(i => Work(i)).Take(n);
+        output.WriteLine($"  the {n} slowest frames (ms; gc = collections that ran in the frame):");
+        foreach (var i in order)
+        {
+            var parts = string.Join(" ", Enumerable.Range(0, Parts - 1).Select(p => $"{PartNames[p]} {Ms(_ticks[i, p]):0.0}"));
+            output.WriteLine($"    #{i,-6} {_kinds[i],-12} {Work(i),7:0.0}: {parts}; quads {_quads[i]}, gc {_collections[i]}");
+        }
+    }
+
+    private double Work(int i)
+    {
+        long sum = 0;
+        for (var p = 0; p < Parts - 1; p++)
+        {
+            sum += _ticks[i, p];
+        }
+        return Ms(sum);
+    }
+
+    private List<double> Select(FrameKind? kind, int part)
+    {
+        var list = new List<double>();
+        for (var i = 0; i < _count; i++)
+        {
+            if (kind == null || _kinds[i] == kind)
+            {
+                list.Add(Ms(_ticks[i, part]));
+            }
+        }
+        return list;
+    }
+
+    private static int MedianOf(List<int> values)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
