@@ -35,6 +35,7 @@ public sealed partial class GameSession
         GameVars.onBoarding = rules.isOnBoarding;
         inCompleteSequence = false;
         completed = false;
+        _lossPending = false;
 
         Seed = rules.useFixedSeed ? rules.seed : RandomSource.Range(0, 1111111111);
         RNG.Init(Seed);

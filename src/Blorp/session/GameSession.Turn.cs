@@ -21,7 +21,10 @@ public sealed partial class GameSession
 
     public void OnPop() => afterMoveTime = 0;
 
-    /// <summary>Changes the move counter; the level is lost when it goes below zero.</summary>
+    /// <summary>
+    /// Changes the move counter; the level is lost when it goes below zero, unless that same move met
+    /// every goal: the last move that wins is a win.
+    /// </summary>
     public void IncrementMoves(int amount)
     {
         var flags = GameTests.Flags;
@@ -31,11 +34,24 @@ public sealed partial class GameSession
         }
         moves += amount;
         movesMade++;
-        if (!flags.countMoves && moves < 0)
+        if (!flags.countMoves && moves < 0 && !completed && !_lossPending)
+        {
+            _lossPending = true;
+            StartSequence(LossAfterTheMove(gameBoard));
+        }
+        OnMovesUpdated?.Invoke(moves);
+    }
+
+    // A loss waits for the frame after its move: a bomb that move set off blasts then (its wait was
+    // started first, so it has gone off when this resumes), and a blast that meets the last goal wins.
+    private IEnumerator<Wait> LossAfterTheMove(GameBoard board)
+    {
+        yield return Wait.Frame;
+        _lossPending = false;
+        if (StillPlaying(board) && !completed && moves < 0 && !GameTests.Flags.countMoves)
         {
             OnLevelLose?.Invoke();
         }
-        OnMovesUpdated?.Invoke(moves);
     }
 
     public void LockBoard(bool isLocked)

@@ -82,6 +82,9 @@ public sealed partial class GameSession : Component, IBoardSession
     /// <summary>Pieces collected since the goals panel last refreshed.</summary>
     public List<GamePiece> completedPieces = [];
 
+    // A move took the counter below zero and the loss waits to see whether that move won.
+    private bool _lossPending;
+
     // True from the start of BeginGame until the level's clock starts: the log stamps its entries 0 meanwhile.
     private bool _settingUp;
 

@@ -123,6 +123,38 @@ public sealed class LevelScreensTests : FlowFixture
         Assert.Equal(0, SaveSystem.Data.levelNum);
     }
 
+    // The last move, with no moves left, sends a special into the three 1s the level asks for: the
+    // rocket pops them on its way (within the move), the bomb one frame after it stops beside them.
+    // The player sees a win: no lose screen before, over or after the win screen, and the save keeps it.
+    [Theory]
+    [InlineData(":111", "....", "....", 0, 2, 1, 0)]
+    [InlineData(".111", "....", "..;.", 2, 0, 0, 1)]
+    public void A_last_move_that_meets_every_goal_is_a_clean_win(string top, string middle, string bottom, int x, int y, int dx, int dy)
+    {
+        UseLevel(Level, 0, new ClearGoal(1, 3), top, middle, bottom);
+        StartLevel();
+        TapIntro();
+        var lost = 0;
+        var won = 0;
+        Session.OnLevelLose += () => lost++;
+        Session.OnLevelCompleted += () => won++;
+
+        Swipe(x, y, new GridCoord(dx, dy));
+        Assert.Equal(-1, Session.moves);
+        var loseSeen = false;
+        for (var frame = 0; frame < 600 && won == 0; frame++)
+        {
+            Host.Step();
+            loseSeen |= Lose.fade!.Visible || Lose.modalObject!.ActiveInHierarchy;
+        }
+        Host.RunFor(ScreenSeconds);
+
+        Assert.Equal((0, 1), (lost, won));
+        Assert.False(loseSeen || Lose.fade!.Visible);
+        Assert.True(Shown(Win));
+        Assert.Equal(1, SaveSystem.Data.levelNum);
+    }
+
     [Fact]
     public void Spending_coins_for_a_continue_shows_the_new_balance_at_once()
     {

@@ -46,6 +46,9 @@ public sealed class PlayThroughTests : SessionFixture
         Swipe(0, 2, GridCoord.down);
         Assert.Equal((0, 0), (Session.moves, lost));
         Swipe(3, 0, GridCoord.up);
+        // The loss is told a frame after the move that made it, once that move is known not to have won.
+        Assert.Equal((-1, 0), (Session.moves, lost));
+        Host.Step();
         Assert.Equal((-1, 1), (Session.moves, lost));
 
         // The lose screen's continue: five more moves, and play goes on once the screen has lifted.

@@ -83,7 +83,7 @@ public sealed class TurnLoopTests : SessionFixture
     }
 
     [Fact]
-    public void The_losing_move_raises_lose_then_the_counter_then_the_move()
+    public void The_losing_move_raises_the_counter_and_the_move_and_lose_follows_a_frame_later()
     {
         StartWithLayout(Quiet(0), "1..");
         var events = new List<string>();
@@ -93,7 +93,11 @@ public sealed class TurnLoopTests : SessionFixture
 
         Swipe(0, 0, GridCoord.right);
 
-        Assert.Equal(["lose", "moves -1", "move"], events);
+        Assert.Equal(["moves -1", "move"], events);
+        Host.Step();
+        Assert.Equal(["moves -1", "move", "lose"], events);
+        Host.Step(30);
+        Assert.Equal(["moves -1", "move", "lose"], events);
         Assert.Equal(1, Session.movesMade);
     }
 

@@ -231,8 +231,8 @@ public sealed class PauseMenuTests : FlowFixture
     }
 
     // The tap pops the chain of four 1s, which meets the level's one goal: the completion sequence
-    // waits a second before it clears the board. A restart inside that second (the lose screen's
-    // close, for a last move that both wins and runs out, or the flow) must keep the new board whole.
+    // waits a second before it clears the board. A restart inside that second (called on the session
+    // itself, or through the flow) must keep the new board whole.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
