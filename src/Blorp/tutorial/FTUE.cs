@@ -30,6 +30,8 @@ public sealed class FTUE : Component
 
     private GameSession? _session;
     private Sequence? _script;
+    // The hand's one glide: a new one takes over from where the hand is, so two never pull it apart.
+    private Sequence? _glide;
 
     private static readonly Wait TapDelay = Wait.Seconds(0.5f);
 
@@ -83,6 +85,7 @@ public sealed class FTUE : Component
         }
         StopAllSequences();
         _script = null;
+        _glide = null;
         doingFTUE = false;
         PlaceFinger(Parked);
     }
@@ -104,7 +107,7 @@ public sealed class FTUE : Component
         ShowFinger();
         // The hand's first gesture, also on a later start when it last showed another.
         finger?.PlayAnimation(Finger.Drag);
-        StartSequence(MoveFinger(Parked, FirstPoint));
+        GlideTo(FirstPoint);
         LockBoard(false);
         while (ftueStep < FTUEStep.SpawnNext)
         {
@@ -112,16 +115,18 @@ public sealed class FTUE : Component
         }
 
         // Phase 2: two pairs with a column between them; a swipe closes the gap, then a tap.
+        // The hand, on its way down after the pop, turns back to the swipe's piece as soon as it lands,
+        // so it is there (not below the screen) when the board is handed over.
         LockBoard(true);
         yield return Wait.Seconds(0.5f);
         Add(2, 0, 2);
+        GlideTo(PieceWorldPos(2, 0));
         yield return Wait.Seconds(0.1f);
         Add(2, 1, 2);
         yield return Wait.Seconds(1f);
         Add(0, 0, 2);
         yield return Wait.Seconds(0.1f);
         Add(0, 1, 2);
-        StartSequence(MoveFinger(Parked, PieceWorldPos(2, 0)));
         LockBoard(false);
         yield return Wait.Seconds(0.3f);
         finger?.PlayAnimation(Finger.Left);
@@ -136,6 +141,8 @@ public sealed class FTUE : Component
         LockBoard(true);
         ftueStep = FTUEStep.DoMove3;
         yield return Wait.Seconds(1.5f);
+        // The hand sets off for the drag's cell with the first piece, to be in view at the hand-over.
+        GlideTo(CellWorldPos(2, 0));
         Add(0, 0, 3);
         yield return Wait.Seconds(0.1f);
         Add(1, 1, 0);
@@ -149,7 +156,6 @@ public sealed class FTUE : Component
         Add(0, 2, 0);
         yield return Wait.Seconds(0.1f);
         Add(0, 1, 0);
-        StartSequence(MoveFinger(Parked, PieceWorldPos(2, 0)));
         LockBoard(false);
         yield return Wait.Seconds(0.3f);
         finger?.PlayAnimation(Finger.Drag);
@@ -157,7 +163,7 @@ public sealed class FTUE : Component
         {
             yield return Wait.Frame;
         }
-        StartSequence(MoveFinger(FingerPos, PieceWorldPos(0, 0)));
+        GlideTo(PieceWorldPos(0, 0));
         yield return Wait.Seconds(0.3f);
         finger?.PlayAnimation(Finger.Right);
         while (ftueStep == FTUEStep.DoMove4)
@@ -170,7 +176,7 @@ public sealed class FTUE : Component
         }
 
         doingFTUE = false;
-        StartSequence(MoveFinger(FingerPos, Parked));
+        GlideTo(Parked);
         if (SaveSystem.instance is { IsDestroyed: false })
         {
             SaveSystem.Data.doneOnBoarding = true;
@@ -255,7 +261,7 @@ public sealed class FTUE : Component
     // The finger hovers over the point, then shows a tap on it.
     private void PointAt(Vector2 point)
     {
-        StartSequence(MoveFinger(FingerPos, point));
+        GlideTo(point);
         finger?.PlayAnimation(Finger.Idle);
         StartSequence(AnimationAfterDelay(TapDelay, Finger.Tap));
     }
@@ -274,7 +280,16 @@ public sealed class FTUE : Component
     private void HideFinger()
     {
         finger?.PlayAnimation(Finger.Idle);
-        StartSequence(MoveFinger(FingerPos, Parked));
+        GlideTo(Parked);
+    }
+
+    private void GlideTo(Vector2 point)
+    {
+        if (_glide != null)
+        {
+            StopSequence(_glide);
+        }
+        _glide = StartSequence(MoveFinger(FingerPos, point));
     }
 
     private void TutorialDone()
@@ -293,6 +308,8 @@ public sealed class FTUE : Component
     // Where the piece on a cell stands; where the finger already is when the cell is empty.
     private Vector2 PieceWorldPos(int x, int y) =>
         gameBoard != null && gameBoard.GetPieceAtCoords(x, y, out var piece) ? piece.WorldPos() : FingerPos;
+
+    private Vector2 CellWorldPos(int x, int y) => gameBoard != null ? gameBoard.CellWorldPos(x, y) : FingerPos;
 
     private Vector2 FingerPos =>
         fingerTransform == null ? Parked : new Vector2(fingerTransform.LocalPosition.X, fingerTransform.LocalPosition.Y);

@@ -75,6 +75,57 @@ public sealed class TutorialPlayTests : TutorialFixture
         Assert.Equal(FTUE.Parked, FingerAt);
     }
 
+    // After a pop the hand goes down out of the way while the next pieces drop; it must not jump back
+    // below the screen when the next phase begins, and it is in view when the board is handed over.
+    [Fact]
+    public void After_each_pop_the_hand_glides_without_jumps_and_is_in_view_when_the_next_phase_is_handed_over()
+    {
+        Assert.True(Host.RunUntil(() => GameSession.gameActive, 600));
+        WaitForTurn(3);
+        Swipe(1, 0, GridCoord.up);
+        Tap(1, 2);
+        var (jump, inView) = WatchHandUntilHandedOver(4);
+        Assert.True(jump < 0.5f, $"the hand jumped {jump} world units in one frame");
+        Assert.True(inView, "the hand left the screen in the second after the second phase was handed over");
+
+        Host.RunFor(1.5f);
+        Swipe(2, 0, GridCoord.left);
+        Tap(0, 0);
+        (jump, inView) = WatchHandUntilHandedOver(7);
+        Assert.True(jump < 0.5f, $"the hand jumped {jump} world units in one frame");
+        Assert.True(inView, "the hand left the screen in the second after the third phase was handed over");
+        Host.RunFor(1.5f);
+        AssertFingerShows(Finger.Drag, GameArea.Cells[2, 0]);
+    }
+
+    // Frame by frame until the script hands the board over with that many pieces and a second more:
+    // the hand's largest step, and whether it stayed on the screen all that second.
+    private (float jump, bool inView) WatchHandUntilHandedOver(int pieces)
+    {
+        var jump = 0f;
+        var last = FingerAt;
+        var inView = true;
+        var after = -1;
+        for (var frame = 0; frame < 1200 && after < 60; frame++)
+        {
+            Host.Step();
+            jump = MathF.Max(jump, System.Numerics.Vector2.Distance(last, FingerAt));
+            last = FingerAt;
+            if (after < 0 && !Session.boardLocked && Board.pieces.Count == pieces)
+            {
+                after = 0;
+            }
+            if (after >= 0)
+            {
+                after++;
+                var screen = Host.ToScreen(new System.Numerics.Vector3(FingerAt, 0));
+                inView &= screen.X >= 0 && screen.Y >= 0 && screen.X <= Host.Runtime.Screen.Width && screen.Y <= Host.Runtime.Screen.Height;
+            }
+        }
+        Assert.True(after >= 60, $"the board was not handed over with {pieces} pieces");
+        return (jump, inView);
+    }
+
     [Fact]
     public void While_the_script_lays_out_pieces_the_board_takes_no_touch()
     {
