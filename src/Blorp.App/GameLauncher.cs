@@ -46,7 +46,13 @@ public static class GameLauncher
         // The assets and the settings load while the window opens: none needs the others, and each takes
         // a good part of the start. The window waits for the settings before it shows: it opens where the
         // player left it, fullscreen if it was.
-        var assets = Task.Run(Commands.HeadlessLevel.LoadAssets);
+        StartupTrace.Mark("command line read");
+        var assets = Task.Run(() =>
+        {
+            var registry = Commands.HeadlessLevel.LoadAssets();
+            StartupTrace.Mark("assets loaded");
+            return registry;
+        });
         var reading = Task.Run(SettingsFile.Load);
         PlayerSettings? settings = null;
         // A bad asset stops the setup; the window closes and the message reaches Run's handler.

@@ -12,14 +12,15 @@ internal readonly record struct RasterKey(string Hash, int Width, int Height);
 /// every SVG. A file holds one whole set of rasters, named by a hash of the format's version and of
 /// every raster's key (the SVG's content hash and the size) and of the way they are packed: an edited
 /// SVG, another window height or other groups make another set. A file that is damaged, cut short or not ours reads as missing and is made
-/// again; the few newest sets are kept, older ones deleted.
+/// again; the newest sets are kept, older ones deleted.
 /// </summary>
 internal static class SpriteAtlasFile
 {
     /// <summary>Bumped whenever the file layout, the rasteriser's output or the packing changes.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
-    private const int KeptSets = 4;
+    /// <summary>Files kept: each group of the atlas is a set of its own, so this holds a few window heights' worth.</summary>
+    public const int KeptSets = 20;
     // Pages are read this many rows at a time: a warm start never holds a whole page in memory.
     private const int BandRows = 128;
     private static ReadOnlySpan<byte> Magic => "BLSA"u8;
@@ -113,6 +114,7 @@ internal static class SpriteAtlasFile
                     rows(y, count, buffer);
                 }
             }
+            Touch(file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -181,6 +183,18 @@ internal static class SpriteAtlasFile
             catch (IOException)
             {
             }
+        }
+    }
+
+    // A set read is a set in use: it counts as new, so the clearing below keeps it.
+    private static void Touch(string file)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using System.Text;
 using Raylib_cs;
 
 namespace Blorp.Engine;
@@ -12,34 +13,37 @@ internal readonly record struct SpriteImage(uint Texture, float U0, float V0, fl
 }
 
 /// <summary>
-/// The GPU textures behind sprites. Before the first frame every SVG is rasterised at each bucket up
-/// to the largest the sprite plan says it is drawn at (<see cref="SpriteBuckets"/>) and packed into a
-/// few atlas pages, with a white patch for plain shapes and the soft dot of particles; the pages are
-/// read back from the disk cache when the same set was made before. Nothing is drawn smaller than
-/// half its raster, so there are no mipmaps. A size the plan left out is rasterised when it is first
-/// drawn, into a texture of its own, and counted: it stalls that frame. PNG sprites are uploaded
-/// once each. Every texture loaded here is unloaded by <see cref="Dispose"/>.
+/// The GPU textures behind sprites. Each SVG is rasterised at every bucket the sprite plan says it is
+/// drawn at on this surface (<see cref="SpriteBuckets"/>) and packed, group by group as the plan groups
+/// them, into a few atlas pages, with a white patch for plain shapes and the soft dot of particles;
+/// a group's pages are read back from the disk cache when the same set was made before. Every group
+/// a level draws is made before the first frame; those the plan makes later (the map's) on a worker
+/// thread right after, unless that frame draws them, and sent to the GPU a band per frame, long
+/// before a screen that shows them opens: a sprite of a group not ready yet waits for it. Nothing is drawn smaller than half its
+/// raster, so there are no mipmaps. A size the plan left out is rasterised when it is first drawn,
+/// into a texture of its own, and counted: it stalls that frame. PNG sprites are uploaded once each.
+/// Every texture loaded here is unloaded by <see cref="Dispose"/>.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    // Large enough for a group (all the creatures at every size, or the interface with its text) on one
-    // texture; every desktop GPU takes 4096; a page is cut to the height it uses.
-    private const int PageSide = 4096;
     // Edge pixels copied outwards around every raster, so filtering at its border never reads a neighbour.
     private const int Padding = 2;
-    private const int DotSide = 64;
-    private const int WhiteSide = 4;
-    private static readonly RasterKey WhiteKey = new("white", WhiteSide, WhiteSide);
-    private static readonly RasterKey DotKey = new("dot", DotSide, DotSide);
+    // What a frame sends up of a group made ahead: about a millisecond's copying under a software renderer.
+    private const long BandBytesPerFrame = 2L << 20;
 
     private readonly Dictionary<long, SpriteImage> _images = [];
     // Each prepared sprite's bucket numbers, in increasing order.
     private readonly Dictionary<int, int[]> _prepared = [];
     private readonly HashSet<int> _reported = [];
-    private readonly List<Texture2D> _pages = [];
+    private readonly List<AtlasGroup> _groups = [];
+    // Groups made ahead, not on the GPU yet, and the sprites waiting for each.
+    private readonly List<AtlasGroup> _pending = [];
+    private readonly Dictionary<int, AtlasGroup> _pendingOf = [];
+    private readonly Dictionary<AtlasGroup, List<(Sprite sprite, int step, RasterKey key)>> _wantedOf = [];
     private readonly List<Texture2D> _loose = [];
     private readonly SvgRasterizer _svg = new();
     private readonly DrawStats _stats;
+    private WindowFonts? _fonts;
 
     public SpriteTextures(DrawStats stats) => _stats = stats;
 
@@ -52,24 +56,34 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The surface height the atlas was made for; 0 before the first preparation.</summary>
     public int PreparedHeight { get; private set; }
 
+    /// <summary>Whether groups made ahead are still on their way to the GPU.</summary>
+    public bool Pending => _pending.Count > 0;
+
     /// <summary>
     /// While true, a size beyond the atlas is drawn from the largest one the sprite has instead of being
     /// rasterised: the window is being resized and the atlas for its new height is not made yet.
     /// </summary>
     public bool Stretching { get; set; }
 
-    /// <summary>Makes the atlas for a surface <paramref name="surfaceHeight"/> pixels high: every SVG sprite at every bucket the plan allows.</summary>
-    public void Prepare(IEnumerable<Sprite> sprites, SpriteSizePlan? plan, int surfaceHeight, string? cacheFolder, WindowFonts? fonts = null)
+    /// <summary>
+    /// Makes the atlas for a surface <paramref name="surfaceHeight"/> pixels high: every SVG sprite at every
+    /// bucket the plan gives. With <paramref name="drawnNow"/> (the sprites of the frame about to be drawn)
+    /// the groups the plan makes later are made in the background unless that frame draws them; without
+    /// it, all of it now.
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite> sprites, SpriteSizePlan? plan, int surfaceHeight, string? cacheFolder,
+        WindowFonts? fonts = null, IReadOnlySet<Sprite>? drawnNow = null)
     {
         var clock = Stopwatch.StartNew();
         Unload();
         PreparedHeight = surfaceHeight;
+        _fonts = fonts;
 
         // The rasters wanted: by content, so sprites drawn from the same picture share them.
         var hashes = new Dictionary<string, string>();
         var fileOf = new Dictionary<string, string>();
         var wanted = new List<(Sprite sprite, int step, RasterKey key)>();
-        var distinct = new HashSet<RasterKey> { WhiteKey, DotKey };
+        var distinct = new HashSet<RasterKey> { AtlasDrawing.WhiteKey, AtlasDrawing.DotKey };
         foreach (var sprite in sprites)
         {
             if (!sprite.IsSvg || plan == null)
@@ -95,7 +109,6 @@ internal sealed class SpriteTextures : IDisposable
                 wanted.Add((sprite, step, key));
                 distinct.Add(key);
             }
-            _prepared[sprite.Id] = steps;
         }
         // The fonts' glyphs go into the atlas too, each size as one block.
         var blocks = fonts?.Blocks(plan, surfaceHeight) ?? [];
@@ -114,92 +127,214 @@ internal sealed class SpriteTextures : IDisposable
             return c != 0 ? c : a.Height.CompareTo(b.Height);
         });
 
-        var groups = GroupsOf(keys, wanted, blocks, plan);
-        var cacheFile = cacheFolder == null ? null : SpriteAtlasFile.FileOf(cacheFolder, keys, $"{PageSide} {Padding} {string.Join(',', groups)}");
-        List<(int width, int height)> pages = [];
-        AtlasPacker.Placement[] placements = [];
-        // A warm start: each page goes to the GPU as it is read, so only one is ever held in memory.
-        var fromCache = cacheFile != null && SpriteAtlasFile.TryRead(cacheFile, keys, out pages, out placements, StartPage, FillRows);
-        if (!fromCache)
-        {
-            // A file that went bad half way through may have sent a few pages already.
-            UnloadPages();
-            pages = [];
-            var sizes = new (int, int)[keys.Count];
-            for (var i = 0; i < keys.Count; i++)
-            {
-                sizes[i] = (keys[i].Width, keys[i].Height);
-            }
-            placements = AtlasPacker.Pack(sizes, PageSide, Padding, pages, groups);
-            var pixels = Draw(keys, placements, pages, fileOf);
-            foreach (var block in blocks)
-            {
-                var p = placements[keys.IndexOf(block.Key)];
-                var stride = pages[p.Page].width * 4;
-                block.Draw(pixels[p.Page] + (p.Y * stride) + (p.X * 4), stride);
-            }
-            try
-            {
-                if (cacheFile != null)
-                {
-                    SpriteAtlasFile.Write(cacheFile, keys, pages, placements, pixels);
-                }
-                for (var i = 0; i < pages.Count; i++)
-                {
-                    Upload(pages[i].width, pages[i].height, pixels[i]);
-                }
-            }
-            finally
-            {
-                foreach (var memory in pixels)
-                {
-                    unsafe
-                    {
-                        NativeMemory.Free((void*)memory);
-                    }
-                }
-            }
-        }
-
-        var index = new Dictionary<RasterKey, int>(keys.Count);
+        // Each raster in one group (the first that wants it), each group on pages of its own.
+        var groupOfKey = GroupsOf(keys, wanted, blocks, plan);
+        var byNumber = new SortedDictionary<int, (List<RasterKey> keys, List<WindowFonts.Block> blocks)>();
         for (var i = 0; i < keys.Count; i++)
         {
-            index[keys[i]] = i;
+            if (!byNumber.TryGetValue(groupOfKey[keys[i]], out var members))
+            {
+                members = ([], []);
+                byNumber[groupOfKey[keys[i]]] = members;
+            }
+            members.keys.Add(keys[i]);
         }
-        SpriteImage ImageOf(RasterKey key)
-        {
-            var i = index[key];
-            var p = placements[i];
-            var (pw, ph) = pages[p.Page];
-            return new SpriteImage(_pages[p.Page].Id, (float)p.X / pw, (float)p.Y / ph, (float)(p.X + key.Width) / pw, (float)(p.Y + key.Height) / ph);
-        }
-        White = Inset(ImageOf(WhiteKey));
         foreach (var block in blocks)
         {
-            var p = placements[index[block.Key]];
-            fonts!.Use(block, _pages[p.Page], p.X, p.Y);
+            byNumber[groupOfKey[block.Key]].blocks.Add(block);
         }
-        Dot = ImageOf(DotKey);
-        foreach (var (sprite, step, key) in wanted)
+        var groupOf = new Dictionary<int, AtlasGroup>();
+        foreach (var (number, members) in byNumber)
         {
-            _images[KeyOf(sprite, step)] = ImageOf(key);
+            var group = new AtlasGroup(number, members.keys, members.blocks, cacheFolder, fileOf, Padding);
+            _groups.Add(group);
+            groupOf[number] = group;
+            _wantedOf[group] = [];
+        }
+        foreach (var item in wanted)
+        {
+            _wantedOf[groupOf[groupOfKey[item.key]]].Add(item);
+        }
+
+        // Later: the groups the plan says no level draws, unless the coming frame draws them.
+        var now = new HashSet<AtlasGroup>();
+        foreach (var group in _groups)
+        {
+            if (drawnNow == null || group.Number < 0 || plan?.MadeLater(group.Number) != true)
+            {
+                now.Add(group);
+            }
+        }
+        if (drawnNow != null)
+        {
+            foreach (var (sprite, _, key) in wanted)
+            {
+                if (drawnNow.Contains(sprite))
+                {
+                    now.Add(groupOf[groupOfKey[key]]);
+                }
+            }
+        }
+        var threads = Math.Min(4, Environment.ProcessorCount);
+        var fromCache = true;
+        foreach (var group in _groups)
+        {
+            if (now.Contains(group))
+            {
+                group.MakeNow(threads);
+                Use(group);
+                fromCache &= group.FromCache;
+            }
+        }
+        // The rest is made on a worker while the first frames are drawn.
+        foreach (var group in _groups)
+        {
+            if (!now.Contains(group))
+            {
+                group.StartMaking(Math.Max(1, threads / 2));
+                _pending.Add(group);
+                foreach (var (sprite, _, _) in _wantedOf[group])
+                {
+                    _pendingOf.TryAdd(sprite.Id, group);
+                }
+            }
         }
 
         _stats.SizesPrepared = wanted.Count;
-        _stats.AtlasPages = _pages.Count;
+        _stats.AtlasPages = PageCount();
         _stats.PreparedFromCache = fromCache;
         _stats.PrepareSeconds = clock.Elapsed.TotalSeconds;
         long used = 0, held = 0;
-        foreach (var k in keys)
+        foreach (var group in now)
         {
-            used += (long)(k.Width + (2 * Padding)) * (k.Height + (2 * Padding)) * 4;
+            foreach (var k in group.Keys)
+            {
+                used += (long)(k.Width + (2 * Padding)) * (k.Height + (2 * Padding)) * 4;
+            }
+            held += group.PageBytes;
         }
-        foreach (var (w, h) in pages)
+        var layout = new StringBuilder();
+        foreach (var group in _groups)
         {
-            held += (long)w * h * 4;
+            layout.Append(layout.Length == 0 ? "" : ", ").Append(group.Number).Append(now.Contains(group) ? "" : " (later)");
+            foreach (var (w, h) in group.Ready ? group.Pages : [])
+            {
+                layout.Append(' ').Append(w).Append('x').Append(h);
+            }
         }
-        Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high, {used >> 20} MiB of rasters in {_pages.Count} atlas pages of {held >> 20} MiB, "
-            + (fromCache ? "read from the cache" : "drawn") + $" in {clock.Elapsed.TotalMilliseconds:0} ms");
+        Log.Detail($"sprites: groups {layout}");
+        Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high; {now.Count} of {_groups.Count} groups now, "
+            + $"{used >> 20} MiB of rasters in {_stats.AtlasPages} atlas pages of {held >> 20} MiB, "
+            + (fromCache ? "read from the cache" : "drawn") + $" in {clock.Elapsed.TotalMilliseconds:0} ms"
+            + (_pending.Count > 0 ? $"; {_pending.Count} made ahead in the background" : ""));
+    }
+
+    /// <summary>
+    /// Between frames: sends up a band of the groups made ahead, never waiting for one; a group is
+    /// drawn from once it is all there.
+    /// </summary>
+    public void Pump()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        var group = _pending[0];
+        if (group.Pump(BandBytesPerFrame))
+        {
+            Arrived(group);
+            Log.Detail($"sprites: group {group.Number} made ahead, {group.PageBytes >> 20} MiB in {group.Pages.Count} pages "
+                + (group.FromCache ? "read from the cache" : "drawn") + $", ready {StartupTrace.Elapsed:0} ms after the program started");
+        }
+    }
+
+    /// <summary>Waits for every group made ahead and sends it all up now (a test, or a bench that must not see it arrive).</summary>
+    public void FinishAll()
+    {
+        while (_pending.Count > 0)
+        {
+            var group = _pending[0];
+            group.Finish();
+            Arrived(group);
+        }
+    }
+
+    private void Arrived(AtlasGroup group)
+    {
+        _pending.Remove(group);
+        _pendingOf.Clear();
+        foreach (var other in _pending)
+        {
+            foreach (var (sprite, _, _) in _wantedOf[other])
+            {
+                _pendingOf[sprite.Id] = other;
+            }
+        }
+        Use(group);
+        _stats.AtlasPages = PageCount();
+    }
+
+    private int PageCount()
+    {
+        var count = 0;
+        foreach (var group in _groups)
+        {
+            if (group.Ready)
+            {
+                count += group.Pages.Count;
+            }
+        }
+        return count;
+    }
+
+    // A group on the GPU: its sprites, the white patch, the dot and the font blocks it holds draw from it.
+    private void Use(AtlasGroup group)
+    {
+        var index = new Dictionary<RasterKey, int>(group.Keys.Count);
+        for (var i = 0; i < group.Keys.Count; i++)
+        {
+            index[group.Keys[i]] = i;
+        }
+        SpriteImage At(RasterKey key)
+        {
+            var p = group.Placements[index[key]];
+            var (pw, ph) = group.Pages[p.Page];
+            return new SpriteImage(group.Texture(p.Page).Id, (float)p.X / pw, (float)p.Y / ph, (float)(p.X + key.Width) / pw, (float)(p.Y + key.Height) / ph);
+        }
+        if (index.ContainsKey(AtlasDrawing.WhiteKey))
+        {
+            White = Inset(At(AtlasDrawing.WhiteKey));
+        }
+        if (index.ContainsKey(AtlasDrawing.DotKey))
+        {
+            Dot = At(AtlasDrawing.DotKey);
+        }
+        foreach (var block in group.Blocks)
+        {
+            var p = group.Placements[index[block.Key]];
+            _fonts!.Use(block, group.Texture(p.Page), p.X, p.Y);
+        }
+        var steps = new Dictionary<int, List<int>>();
+        foreach (var (sprite, step, key) in _wantedOf[group])
+        {
+            _images[KeyOf(sprite, step)] = At(key);
+            if (!steps.TryGetValue(sprite.Id, out var list))
+            {
+                list = [];
+                steps[sprite.Id] = list;
+            }
+            list.Add(step);
+        }
+        // A raster shared by sprites of two groups lives in one of them: a sprite's steps may come from both.
+        foreach (var (id, list) in steps)
+        {
+            if (_prepared.TryGetValue(id, out var earlier))
+            {
+                list.AddRange(earlier);
+            }
+            list.Sort();
+            _prepared[id] = [.. list.Distinct()];
+        }
     }
 
     /// <summary>The raster to draw the sprite from at this density; empty when it cannot be drawn.</summary>
@@ -209,6 +344,19 @@ internal sealed class SpriteTextures : IDisposable
         if (_images.TryGetValue(KeyOf(sprite, step), out var image))
         {
             return image;
+        }
+        // Its group is still being made ahead: this frame waits for it, once.
+        while (_pendingOf.TryGetValue(sprite.Id, out var pending))
+        {
+            var clock = Stopwatch.StartNew();
+            pending.Finish();
+            Arrived(pending);
+            _stats.GroupsAwaited++;
+            Log.Info($"sprites: \"{sprite.Name}\" was drawn before its group {pending.Number} was made ahead; that frame waited {clock.Elapsed.TotalMilliseconds:0} ms for it");
+            if (_images.TryGetValue(KeyOf(sprite, step), out image))
+            {
+                return image;
+            }
         }
         if (sprite.IsSvg && _prepared.TryGetValue(sprite.Id, out var steps) && steps.Length > 0)
         {
@@ -249,37 +397,34 @@ internal sealed class SpriteTextures : IDisposable
         return new SpriteImage(white.Texture, u, v, u, v);
     }
 
-    // Each raster's group in the plan; the white patch and the dot go with the interface's group, the
-    // one of the plain white sprite.
-    private static int[] GroupsOf(List<RasterKey> keys, List<(Sprite sprite, int step, RasterKey key)> wanted,
+    // Each raster's group in the plan (the first of those that want it); the white patch and the dot go
+    // with the interface's group, the one of the plain white sprite. Without a plan, all is in none.
+    private static Dictionary<RasterKey, int> GroupsOf(List<RasterKey> keys, List<(Sprite sprite, int step, RasterKey key)> wanted,
         List<WindowFonts.Block> blocks, SpriteSizePlan? plan)
     {
-        var groups = new int[keys.Count];
-        Array.Fill(groups, -1);
+        var groups = new Dictionary<RasterKey, int>(keys.Count);
+        foreach (var key in keys)
+        {
+            groups[key] = -1;
+        }
         if (plan == null)
         {
             return groups;
         }
-        var index = new Dictionary<RasterKey, int>(keys.Count);
-        for (var i = 0; i < keys.Count; i++)
-        {
-            index[keys[i]] = i;
-        }
         foreach (var (sprite, _, key) in wanted)
         {
             var group = plan.GroupOf(sprite.Name);
-            var i = index[key];
-            if (group >= 0 && (groups[i] < 0 || group < groups[i]))
+            if (group >= 0 && (groups[key] < 0 || group < groups[key]))
             {
-                groups[i] = group;
+                groups[key] = group;
             }
         }
         foreach (var block in blocks)
         {
-            groups[index[block.Key]] = plan.GroupOf(block.Name);
+            groups[block.Key] = plan.GroupOf(block.Name);
         }
-        groups[index[WhiteKey]] = plan.GroupOf("ui/white");
-        groups[index[DotKey]] = plan.GroupOf("ui/white");
+        groups[AtlasDrawing.WhiteKey] = plan.GroupOf("ui/white");
+        groups[AtlasDrawing.DotKey] = plan.GroupOf("ui/white");
         return groups;
     }
 
@@ -293,156 +438,6 @@ internal sealed class SpriteTextures : IDisposable
         {
             return "";
         }
-    }
-
-    // Every raster drawn into page memory of its own (freed by the caller), several SVGs at a time.
-    private unsafe nint[] Draw(List<RasterKey> keys, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
-        Dictionary<string, string> fileOf)
-    {
-        var pixels = new nint[pages.Count];
-        for (var i = 0; i < pages.Count; i++)
-        {
-            pixels[i] = (nint)NativeMemory.AllocZeroed((nuint)(pages[i].width * pages[i].height * 4));
-        }
-        // One job per picture, so each SVG is parsed once, by one thread.
-        var jobs = new List<(string file, List<int> rasters)>();
-        var byHash = new Dictionary<string, int>();
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var hash = keys[i].Hash;
-            if (!fileOf.TryGetValue(hash, out var file))
-            {
-                continue;
-            }
-            if (!byHash.TryGetValue(hash, out var job))
-            {
-                job = jobs.Count;
-                byHash[hash] = job;
-                jobs.Add((file, []));
-            }
-            jobs[job].rasters.Add(i);
-        }
-        var failed = new bool[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, j =>
-        {
-            using var svg = new SvgRasterizer();
-            foreach (var i in jobs[j].rasters)
-            {
-                var p = placements[i];
-                var stride = pages[p.Page].width * 4;
-                var at = pixels[p.Page] + (p.Y * stride) + (p.X * 4);
-                try
-                {
-                    if (!svg.RasterizeInto(jobs[j].file, keys[i].Width, keys[i].Height, at, stride))
-                    {
-                        failed[j] = true;
-                        return;
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
-                {
-                    failed[j] = true;
-                    return;
-                }
-            }
-        });
-        for (var j = 0; j < jobs.Count; j++)
-        {
-            if (failed[j])
-            {
-                Log.Error($"sprites: {jobs[j].file} could not be drawn; the sprites made from it stay empty");
-            }
-        }
-        FillWhite(keys, placements, pages, pixels);
-        FillDot(keys, placements, pages, pixels);
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var p = placements[i];
-            Extrude(pixels[p.Page], pages[p.Page].width, p.X, p.Y, keys[i].Width, keys[i].Height);
-        }
-        return pixels;
-    }
-
-    private static unsafe void FillWhite(List<RasterKey> keys, AtlasPacker.Placement[] placements, List<(int width, int height)> pages, nint[] pixels)
-    {
-        var p = placements[keys.IndexOf(WhiteKey)];
-        var stride = pages[p.Page].width * 4;
-        for (var y = 0; y < WhiteSide; y++)
-        {
-            new Span<byte>((byte*)pixels[p.Page] + ((p.Y + y) * stride) + (p.X * 4), WhiteSide * 4).Fill(255);
-        }
-    }
-
-    // White fading out from the middle, premultiplied: opaque to 45% of the radius, clear at its edge.
-    private static unsafe void FillDot(List<RasterKey> keys, AtlasPacker.Placement[] placements, List<(int width, int height)> pages, nint[] pixels)
-    {
-        const float Density = 0.45f;
-        var p = placements[keys.IndexOf(DotKey)];
-        var stride = pages[p.Page].width * 4;
-        var radius = DotSide / 2f;
-        for (var y = 0; y < DotSide; y++)
-        {
-            var row = (byte*)pixels[p.Page] + ((p.Y + y) * stride) + (p.X * 4);
-            for (var x = 0; x < DotSide; x++)
-            {
-                var distance = MathF.Sqrt(((x - radius) * (x - radius)) + ((y - radius) * (y - radius)));
-                var fade = Math.Clamp((distance - (radius * Density)) / (radius * (1f - Density)), 0f, 1f);
-                var value = (byte)(255f * (1f - fade));
-                row[(x * 4) + 0] = value;
-                row[(x * 4) + 1] = value;
-                row[(x * 4) + 2] = value;
-                row[(x * 4) + 3] = value;
-            }
-        }
-    }
-
-    // Copies a raster's edge rows and columns into the padding around it.
-    private static unsafe void Extrude(nint page, int pageWidth, int x, int y, int w, int h)
-    {
-        var stride = pageWidth * 4;
-        var origin = (byte*)page;
-        for (var row = y; row < y + h; row++)
-        {
-            var line = (uint*)(origin + (row * stride));
-            for (var k = 1; k <= Padding; k++)
-            {
-                line[x - k] = line[x];
-                line[x + w - 1 + k] = line[x + w - 1];
-            }
-        }
-        var span = (w + (2 * Padding)) * 4;
-        var first = origin + (y * stride) + ((x - Padding) * 4);
-        var last = origin + ((y + h - 1) * stride) + ((x - Padding) * 4);
-        for (var k = 1; k <= Padding; k++)
-        {
-            Buffer.MemoryCopy(first, first - (k * stride), span, span);
-            Buffer.MemoryCopy(last, last + (k * stride), span, span);
-        }
-    }
-
-    // An empty page on the GPU, filled band by band as the cache is read.
-    private unsafe void StartPage(int width, int height)
-    {
-        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _pages.Add(texture);
-    }
-
-    private unsafe void FillRows(int y, int count, nint pixels)
-    {
-        var page = _pages[^1];
-        Raylib.UpdateTextureRec(page, new Rectangle(0, y, page.Width, count), (void*)pixels);
-    }
-
-    private unsafe void Upload(int width, int height, nint pixels)
-    {
-        var image = new Image { Data = (void*)pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _pages.Add(texture);
     }
 
     private unsafe SpriteImage LoadSvg(Sprite sprite, int step)
@@ -513,18 +508,16 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    private void UnloadPages()
-    {
-        foreach (var texture in _pages)
-        {
-            Raylib.UnloadTexture(texture);
-        }
-        _pages.Clear();
-    }
-
     private void Unload()
     {
-        UnloadPages();
+        foreach (var group in _groups)
+        {
+            group.Dispose();
+        }
+        _groups.Clear();
+        _pending.Clear();
+        _pendingOf.Clear();
+        _wantedOf.Clear();
         foreach (var texture in _loose)
         {
             Raylib.UnloadTexture(texture);
@@ -532,6 +525,8 @@ internal sealed class SpriteTextures : IDisposable
         _loose.Clear();
         _images.Clear();
         _prepared.Clear();
+        White = default;
+        Dot = default;
     }
 
     public void Dispose()

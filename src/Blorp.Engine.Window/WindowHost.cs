@@ -49,6 +49,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         RaylibLog.Install();
+        StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Placed while still hidden, so the player never sees the window jump.
@@ -137,6 +138,7 @@ public static class WindowHost
             Resize();
             _runtime.HapticRecord.OnPulse += _onPulse;
             setup(_runtime);
+            StartupTrace.Mark("first scene set up");
             var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
             _fonts = new WindowFonts(fontFolder, _runtime.DrawStats);
             _renderer = new DrawListRenderer(_textures, _fonts, _runtime.DrawStats);
@@ -175,6 +177,7 @@ public static class WindowHost
                     {
                         _firstFrameShown = true;
                         LogFirstFrame();
+                        StartupTrace.Mark("first frame shown");
                         // After the first frame: the player sees the game sooner, and the icon was never what they waited for.
                         if (_options.IconPath != null)
                         {
@@ -182,6 +185,8 @@ public static class WindowHost
                         }
                     }
                 }
+                // Sprite groups made ahead go up a band at a time, in the frame's spare time.
+                _textures.Pump();
                 _options.AfterFrame?.Invoke(_runtime, _times);
                 _window.TrackPlacement();
                 if (unseen)
@@ -308,8 +313,10 @@ public static class WindowHost
             }
         }
 
-        // Every sprite at every size the plan allows is made before the first frame, and again when the
-        // window's height has settled somewhere new; until then the sprites stretch from the old sizes.
+        // Every sprite at every size the plan gives is made for the first frame: before it, but for the
+        // groups the plan makes later and that frame does not draw, which come in the background; and all
+        // of it again when the window's height has settled somewhere new; until then the sprites stretch
+        // from the old sizes.
         private void PrepareSprites()
         {
             var height = _viewport.LogicalHeight;
@@ -329,15 +336,31 @@ public static class WindowHost
             }
             var assets = _runtime.Assets;
             _textures.Prepare(assets == null ? [] : assets.FindAll<Sprite>().Select(static s => s.asset),
-                assets?.Find<SpriteSizePlan>(), height, _options.SpriteCacheFolder, _fonts);
+                assets?.Find<SpriteSizePlan>(), height, _options.SpriteCacheFolder, _fonts,
+                _textures.PreparedHeight == 0 ? DrawnSprites() : null);
             _textures.Stretching = false;
+            if (!_firstFrameShown)
+            {
+                StartupTrace.Mark("sprites ready");
+            }
+        }
+
+        // The sprites in the draw list: what the first frame needs before it can be drawn.
+        private HashSet<Sprite> DrawnSprites()
+        {
+            var drawn = new HashSet<Sprite>();
+            for (var i = 0; i < _drawList.Count; i++)
+            {
+                if (_drawList[i].Sprite is { } sprite)
+                {
+                    drawn.Add(sprite);
+                }
+            }
+            return drawn;
         }
 
         private void DrawFrame(bool lastFrame)
         {
-            var prepareStart = Stopwatch.GetTimestamp();
-            PrepareSprites();
-            _times.Prepare = Stopwatch.GetTimestamp() - prepareStart;
             var camera = Camera.Main;
             var background = camera != null && !camera.IsDestroyed ? camera.Background : _options.Background;
             var start = Stopwatch.GetTimestamp();
@@ -348,6 +371,10 @@ public static class WindowHost
             }
             _runtime.Render.BuildCanvases(_drawList);
             var built = Stopwatch.GetTimestamp();
+            // After the draw list: the first preparation makes first what this frame draws.
+            PrepareSprites();
+            var prepared = Stopwatch.GetTimestamp();
+            _times.Prepare = prepared - built;
 
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(ToRaylib(background));
@@ -383,7 +410,7 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             _times.Build = built - start;
-            _times.Draw = drawn - built;
+            _times.Draw = drawn - prepared;
             _times.Present = Stopwatch.GetTimestamp() - drawn;
         }
 

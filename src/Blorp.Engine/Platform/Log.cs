@@ -33,6 +33,9 @@ public static class Log
 
     public static void Error(string message) => Write("ERROR ", message);
 
+    /// <summary>A line for the log file alone (and <see cref="Recent"/>): measurements nobody at the console asked for.</summary>
+    public static void Detail(string message) => Write("", message, console: false);
+
     /// <summary>
     /// Also writes to <paramref name="path"/>, replacing the previous run's log. False, with the reason,
     /// when the file cannot be made; the log then goes on without it.
@@ -91,7 +94,7 @@ public static class Log
         }
     }
 
-    private static void Write(string prefix, string message)
+    private static void Write(string prefix, string message, bool console = true)
     {
         var line = prefix + message;
         lock (Gate)
@@ -114,7 +117,7 @@ public static class Log
                 }
             }
         }
-        if (ToConsole && !QuietHere.Value)
+        if (console && ToConsole && !QuietHere.Value)
         {
             // Standard output belongs to commands that print results (board dumps, tables).
             Console.Error.WriteLine(line);

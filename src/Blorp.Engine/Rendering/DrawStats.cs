@@ -20,6 +20,12 @@ public sealed class DrawStats
     /// <summary>Sprite sizes first seen in a frame and rasterised there; zero when the plan covers the game.</summary>
     public int SizesRasterisedInPlay { get; internal set; }
 
+    /// <summary>
+    /// How often a frame waited for a group of sprites made ahead in the background: a sprite of it was
+    /// drawn before it was ready. Zero when the screens that need them open later than they arrive.
+    /// </summary>
+    public int GroupsAwaited { get; internal set; }
+
     /// <summary>Textures the prepared sprites were packed into.</summary>
     public int AtlasPages { get; internal set; }
 

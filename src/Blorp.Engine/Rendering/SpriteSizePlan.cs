@@ -16,7 +16,9 @@ namespace Blorp.Engine;
 /// "groups" lists the sprites drawn together, a list of prefixes for each group (the most specific
 /// prefix decides, as above): the window keeps a group's rasters on one texture where they fit, so a
 /// frame of them needs no texture switch; a font's glyphs are named "fonts/STYLE/SIZE" there. "text" gives, for each font style the game
-/// uses, the largest text as a share of the surface height: those fonts are made ahead too.
+/// uses, the largest text as a share of the surface height: those fonts are made ahead too. "later"
+/// lists the numbers of groups no level draws (the map's): the window makes them on a worker after
+/// the first frame, unless that frame draws them; every other group is ready before the first frame.
 /// </summary>
 public sealed class SpriteSizePlan
 {
@@ -27,12 +29,14 @@ public sealed class SpriteSizePlan
 
     private readonly string[][] _groups;
     private readonly Dictionary<string, float> _text;
+    private readonly HashSet<int> _later;
 
     public SpriteSizePlan(float defaultShare, IEnumerable<(string prefix, (float smallest, float largest)[] ranges)> entries,
-        IEnumerable<string[]>? groups = null, IReadOnlyDictionary<string, float>? text = null)
+        IEnumerable<string[]>? groups = null, IReadOnlyDictionary<string, float>? text = null, IEnumerable<int>? later = null)
     {
         DefaultShare = defaultShare;
         _groups = groups == null ? [] : [.. groups];
+        _later = later == null ? [] : [.. later];
         _text = text == null ? [] : new Dictionary<string, float>(text);
         _entries = [.. entries.OrderByDescending(e => Specificity(e.prefix)).ThenBy(e => e.prefix, StringComparer.Ordinal)];
     }
@@ -56,6 +60,9 @@ public sealed class SpriteSizePlan
 
     /// <summary>The largest text drawn in this font style ("Bold"), as a share of the surface height; 0 when the plan names none.</summary>
     public float LargestTextShare(string style) => _text.GetValueOrDefault(style);
+
+    /// <summary>Whether group number <paramref name="group"/> may be made after the first frame: no level draws it.</summary>
+    public bool MadeLater(int group) => _later.Contains(group);
 
     /// <summary>The number of the group with the most specific prefix the sprite's name starts with; -1 when it is in none.</summary>
     public int GroupOf(string spriteName)
@@ -160,6 +167,8 @@ public sealed class SpriteSizePlan
             var entries = new List<(string, (float, float)[])>();
             var groups = new List<string[]>();
             var text = new Dictionary<string, float>();
+            var later = new List<int>();
+            JsonElement? laterValue = null;
             foreach (var property in root.EnumerateObject())
             {
                 switch (property.Name)
@@ -190,16 +199,42 @@ public sealed class SpriteSizePlan
                             text[entry.Name] = Share(entry.Value, shownName, "$.text." + entry.Name);
                         }
                         break;
+                    case "later":
+                        laterValue = property.Value;
+                        break;
                     default:
-                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\", \"largest\", \"groups\" and \"text\"");
+                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\", \"largest\", \"groups\", \"text\" and \"later\"");
                 }
             }
             if (defaultShare <= 0f)
             {
                 throw new AssetLoadException(shownName, "$.default", "a share of the surface height above 0");
             }
-            return new SpriteSizePlan(defaultShare, entries, groups, text);
+            if (laterValue is { } value)
+            {
+                later = Later(value, groups.Count, shownName);
+            }
+            return new SpriteSizePlan(defaultShare, entries, groups, text, later);
         }
+    }
+
+    // Numbers of groups listed above (or below) it in the same file.
+    private static List<int> Later(JsonElement value, int groupCount, string file)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw new AssetLoadException(file, "$.later", "a list of group numbers");
+        }
+        var later = new List<int>();
+        for (var i = 0; i < value.GetArrayLength(); i++)
+        {
+            if (value[i].ValueKind != JsonValueKind.Number || !value[i].TryGetInt32(out var group) || group < 0 || group >= groupCount)
+            {
+                throw new AssetLoadException(file, $"$.later[{i}]", $"the number of a group in \"groups\" (0 to {groupCount - 1})");
+            }
+            later.Add(group);
+        }
+        return later;
     }
 
     private static List<string[]> Groups(JsonElement value, string file)

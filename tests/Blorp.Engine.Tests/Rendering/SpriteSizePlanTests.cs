@@ -53,7 +53,7 @@ public sealed class SpriteSizePlanTests : IDisposable
     {
         var plan = Read("""
             { "default": 0.1, "largest": {}, "text": { "Bold": 0.14 },
-              "groups": [["creatures/"], ["ui/", "fonts/", "creatures/*/icon"], ["ui/cloud"]] }
+              "groups": [["creatures/"], ["ui/", "fonts/", "creatures/*/icon"], ["ui/cloud"]], "later": [2] }
             """);
 
         Assert.Equal(0, plan.GroupOf("creatures/blorp1/body"));
@@ -63,11 +63,15 @@ public sealed class SpriteSizePlanTests : IDisposable
         Assert.Equal(-1, plan.GroupOf("map/tree"));
         Assert.Equal(0.14f, plan.LargestTextShare("Bold"));
         Assert.Equal(0f, plan.LargestTextShare("Regular"));
+        Assert.True(plan.MadeLater(2));
+        Assert.False(plan.MadeLater(0));
     }
 
     [Theory]
     [InlineData("""{ "default": 0.1, "groups": ["ui/"] }""", "$.groups[0]")]
     [InlineData("""{ "default": 0.1, "text": { "Bold": -1 } }""", "$.text.Bold")]
+    [InlineData("""{ "default": 0.1, "groups": [["ui/"]], "later": [1] }""", "$.later[0]")]
+    [InlineData("""{ "default": 0.1, "groups": [["ui/"]], "later": 0 }""", "$.later")]
     [InlineData("""{ "largest": {} }""", "$.default")]
     [InlineData("""{ "default": 0, "largest": {} }""", "$.default")]
     [InlineData("""{ "default": 0.1, "largest": { "ui/": "big" } }""", "$.largest['ui/']")]

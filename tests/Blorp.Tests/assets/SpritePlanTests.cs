@@ -11,7 +11,8 @@ namespace Blorp.Tests.Assets;
 /// The sprite plan (assets/sprites/sizes.json) covers what the game draws: the window makes every
 /// size in it before the first frame, so a sprite drawn larger than its plan allows would be
 /// rasterised in the middle of play. The tutorial played through by touches and a level played by
-/// the bot to its end screen are drawn headless, frame by frame, and every sprite's size is held to the plan.
+/// the bot to its end screen are drawn headless, frame by frame, and every sprite's size is held to the plan,
+/// and its group to those made before the first frame.
 /// </summary>
 public sealed class SpritePlanTests
 {
@@ -26,6 +27,9 @@ public sealed class SpritePlanTests
         var misses = survey.Beyond(plan);
         Assert.True(misses.Count == 0, "drawn larger than the plan allows: "
             + string.Join(", ", misses.Select(m => $"{m.sprite} at {m.seen:0.000} of the surface height (plan {m.planned:0.000})")));
+        // The groups made after the first frame are for other screens: a level must not need one.
+        var late = survey.Largest.Keys.Where(name => plan.MadeLater(plan.GroupOf(name))).ToList();
+        Assert.True(late.Count == 0, "drawn in a level but in a group made after the first frame: " + string.Join(", ", late));
     }
 
     // The window's surface is 9:16 at any height: a 2560 x 1440 monitor in fullscreen gives 1440 px,

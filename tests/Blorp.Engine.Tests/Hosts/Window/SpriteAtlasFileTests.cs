@@ -129,7 +129,7 @@ public sealed class SpriteAtlasFileTests : IDisposable
     {
         var pixels = PagePixels();
         var files = new List<string>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < SpriteAtlasFile.KeptSets + 3; i++)
         {
             RasterKey[] keys = [new($"{i:x4}", 8, 8), Keys[1], Keys[2]];
             var file = SpriteAtlasFile.FileOf(_folder, keys);
@@ -141,7 +141,7 @@ public sealed class SpriteAtlasFileTests : IDisposable
         var left = Directory.GetFiles(_folder, "atlas-*.bin");
 
         Assert.Contains(files[^1], left);
-        Assert.InRange(left.Length, 2, 5);
+        Assert.InRange(left.Length, 2, SpriteAtlasFile.KeptSets);
         Assert.DoesNotContain(files[0], left);
     }
 }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Blorp.Engine;
+
+/// <summary>
+/// Milestones of the start, written to the log file (not the console) with the time since the program started and the
+/// memory it holds then, so each stage's cost is read off one run's log instead of guessed:
+/// "start-up: assets loaded at 212 ms, 96 MiB resident (peak 98 MiB)".
+/// </summary>
+public static class StartupTrace
+{
+    // Taken from the process itself, so the runtime's own start counts too; read once.
+    private static readonly long StartedTicks = StartTicks();
+
+    /// <summary>Milliseconds since the program started.</summary>
+    public static double Elapsed => (DateTime.UtcNow.Ticks - StartedTicks) / (double)TimeSpan.TicksPerMillisecond;
+
+    public static void Mark(string stage)
+    {
+        var (resident, peak) = Memory();
+        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"start-up: {stage} at {Elapsed:0} ms, {resident} MiB resident (peak {peak} MiB)"));
+    }
+
+    private static long StartTicks()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime().Ticks;
+    }
+
+    // VmRSS and VmHWM from /proc on Linux; the working set elsewhere, with no peak of its own.
+    private static (long resident, long peak) Memory()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                long rss = 0, hwm = 0;
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                {
+                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    {
+                        rss = KiB(line);
+                    }
+                    else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    {
+                        hwm = KiB(line);
+                    }
+                }
+                return (rss >> 10, hwm >> 10);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        var set = Environment.WorkingSet >> 20;
+        return (set, set);
+    }
+
+    private static long KiB(string line)
+    {
+        var digits = line.AsSpan(line.IndexOf(':') + 1).Trim();
+        var end = digits.IndexOf(' ');
+        return long.Parse(end < 0 ? digits : digits[..end], CultureInfo.InvariantCulture);
+    }
+}
