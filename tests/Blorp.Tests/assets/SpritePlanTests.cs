@@ -11,12 +11,12 @@ namespace Blorp.Tests.Assets;
 /// The sprite plan (assets/sprites/sizes.json) covers what the game draws: the window makes every
 /// size in it before the first frame, so a sprite drawn larger than its plan allows would be
 /// rasterised in the middle of play. The tutorial played through by touches and a level played by
-/// the bot to its end screen are drawn headless, frame by frame, and every sprite's size is held to the plan,
-/// and its group to those made before the first frame.
+/// the bot to its end screen are drawn headless, frame by frame, and every sprite's size is held to the plan;
+/// the level's sprites, to the groups made before the first frame too.
 /// </summary>
 public sealed class SpritePlanTests
 {
-    private static void AssertCovered(DrawnSpriteSurvey survey, params string[] seen)
+    private static void AssertCovered(DrawnSpriteSurvey survey, bool levelOnly, params string[] seen)
     {
         var plan = TestAssets.Registry.Find<SpriteSizePlan>();
         Assert.NotNull(plan);
@@ -27,9 +27,9 @@ public sealed class SpritePlanTests
         var misses = survey.Beyond(plan);
         Assert.True(misses.Count == 0, "drawn larger than the plan allows: "
             + string.Join(", ", misses.Select(m => $"{m.sprite} at {m.seen:0.000} of the surface height (plan {m.planned:0.000})")));
-        // The groups made after the first frame are for other screens: a level must not need one.
+        // The groups made after the first frame are for other screens (the tutorial ends on the map): a level must not need one.
         var late = survey.Largest.Keys.Where(name => plan.MadeLater(plan.GroupOf(name))).ToList();
-        Assert.True(late.Count == 0, "drawn in a level but in a group made after the first frame: " + string.Join(", ", late));
+        Assert.True(!levelOnly || late.Count == 0, "drawn in a level but in a group made after the first frame: " + string.Join(", ", late));
     }
 
     // The window's surface is 9:16 at any height: a 2560 x 1440 monitor in fullscreen gives 1440 px,
@@ -96,7 +96,7 @@ public sealed class SpritePlanTests
         Run(600);
 
         Assert.True(SaveSystem.Data.doneOnBoarding, "the tutorial was not played to its end");
-        AssertCovered(survey, "creatures/blorp4/body", "creatures/blorp4/handFront", "creatures/arrow", "ui/finger", "map/background");
+        AssertCovered(survey, levelOnly: false, "creatures/blorp4/body", "creatures/blorp4/handFront", "creatures/arrow", "ui/finger", "map/background");
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class SpritePlanTests
         }
 
         Assert.True(over, "the level did not end");
-        AssertCovered(survey, "creatures/blorp1/body", "creatures/blorp1/mouthOoh", "ui/hudPanel", "ui/panelIntro");
+        AssertCovered(survey, levelOnly: true, "creatures/blorp1/body", "creatures/blorp1/mouthOoh", "ui/hudPanel", "ui/panelIntro");
     }
 
     // A tap on the middle lifts the intro; after that the bot's move, as the debug auto-play makes it.
