@@ -91,8 +91,9 @@ public sealed partial class AutoplayTests : IDisposable
         Assert.Equal("", error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // Each game ran to an end through the real session: won, or out of moves.
-        Assert.Matches(@"^seed 0: (won|lost), needed \d+ of 15 moves", lines[0]);
-        Assert.Matches(@"^seed 1: (won|lost), needed \d+ of 15 moves", lines[1]);
+        var budget = TestAssets.Registry.Get<GameRules>("level1").moveCount;
+        Assert.Matches($@"^seed 0: (won|lost), needed \d+ of {budget} moves", lines[0]);
+        Assert.Matches($@"^seed 1: (won|lost), needed \d+ of {budget} moves", lines[1]);
         var level = LevelLine().Match(lines[2]);
         Assert.True(level.Success, lines[2]);
         var won = int.Parse(level.Groups["won"].Value, CultureInfo.InvariantCulture);
@@ -104,7 +105,7 @@ public sealed partial class AutoplayTests : IDisposable
         }
         else
         {
-            Assert.InRange(double.Parse(median, CultureInfo.InvariantCulture), 0, 15);
+            Assert.InRange(double.Parse(median, CultureInfo.InvariantCulture), 0, budget);
         }
         Assert.Equal($"levels winnable: {(won > 0 ? 1 : 0)} of 1", lines[3]);
         Assert.Equal("rank correlation of level and win rate: -", lines[4]);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Blorp.App.Commands;
 using Blorp.Core.QK;
 using Blorp.Engine;
+using Blorp.Gameplay;
 
 namespace Blorp.Tests.Commands;
 
@@ -21,6 +22,9 @@ public sealed class CommandTests : IDisposable
         Directory.Delete(_dir, recursive: true);
         GameStatics.Reset();
     }
+
+    // A level's move budget as its data sets it.
+    private static int Budget(int level) => TestAssets.Registry.Get<GameRules>("level" + level).moveCount;
 
     private static (int code, string output, string error) Run(params string[] args)
     {
@@ -48,7 +52,7 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(first.output, second.output);
         using var json = JsonDocument.Parse(first.output);
         var board = json.RootElement;
-        Assert.Equal((1, 8, 8, 15), (board.GetProperty("seed").GetInt32(), board.GetProperty("width").GetInt32(), board.GetProperty("height").GetInt32(), board.GetProperty("moves").GetInt32()));
+        Assert.Equal((1, 8, 8, Budget(0)), (board.GetProperty("seed").GetInt32(), board.GetProperty("width").GetInt32(), board.GetProperty("height").GetInt32(), board.GetProperty("moves").GetInt32()));
         // Its six starting pieces, two blockers and ten more.
         Assert.Equal(18, board.GetProperty("pieces").GetArrayLength());
         Assert.Equal(42, board.GetProperty("bank").GetArrayLength());
@@ -98,11 +102,12 @@ public sealed class CommandTests : IDisposable
             .Select(p => (p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(), p.GetProperty("id").GetInt32())).ToList();
         // The lone 2 slid down to the end of the row, the tap after the move popped the four; the 1 stays.
         Assert.Equal([(6, 6, 1)], pieces);
-        Assert.Equal(14, json.RootElement.GetProperty("moves").GetInt32());
+        // One move charged against the level's budget.
+        Assert.Equal(Budget(0) - 1, json.RootElement.GetProperty("moves").GetInt32());
         Assert.Equal([(1, 6), (2, 2)], json.RootElement.GetProperty("goals").EnumerateArray().Select(g => (g.GetProperty("id").GetInt32(), g.GetProperty("count").GetInt32())));
 
         // The same game kept as the game keeps a win: watched headless, it prints the same board.
-        var kept = Write("kept.json", $"{{\"level\": 0, \"seed\": 5, \"date\": \"2026-12-23T21:00:00Z\", \"movesLeft\": 14, \"log\": {log}}}");
+        var kept = Write("kept.json", $"{{\"level\": 0, \"seed\": 5, \"date\": \"2026-12-23T21:00:00Z\", \"movesLeft\": {Budget(0) - 1}, \"log\": {log}}}");
         var watched = Run("watch", kept, "--headless");
         Assert.Equal((0, "", output), (watched.code, watched.error, watched.output));
     }
