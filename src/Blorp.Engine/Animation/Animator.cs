@@ -89,6 +89,38 @@ public sealed class Animator : Component
         return i >= 0 && _parameters[i];
     }
 
+    /// <summary>
+    /// Starts over as if new, keeping its bindings: every layer in its default state from its start with
+    /// no fade, the parameters at the controller's values, the speed at 1, every animated value back at
+    /// rest, and no listener of its state changes. For a node that is reused rather than rebuilt.
+    /// </summary>
+    public void Restart()
+    {
+        var layers = Layers();
+        if (_bound)
+        {
+            for (var i = 0; i < _bindings.Length; i++)
+            {
+                _bindings[i].Write(_bindings[i].Rest);
+            }
+        }
+        for (var l = 0; l < layers.Length; l++)
+        {
+            layers[l].Restart();
+        }
+        if (_prepared != null)
+        {
+            var names = _prepared.ParameterNames;
+            for (var i = 0; i < names.Length; i++)
+            {
+                _parameters[i] = _prepared.parameters[names[i]];
+            }
+        }
+        _fired.Clear();
+        speed = 1f;
+        OnStateChanged = null;
+    }
+
     /// <summary>Binds curves and events again on the next frame (after the node tree changed), restoring rest values first.</summary>
     public void Rebind()
     {

@@ -63,6 +63,19 @@ internal sealed class AnimatorLayerPlayer
 
     public void MarkSampled() => _sampled = true;
 
+    /// <summary>Back in the default state from its start, with no fade and nothing remembered of the last output.</summary>
+    public void Restart()
+    {
+        Enter(Data.DefaultIndex, 0f);
+        FromTime = 0f;
+        FadeElapsed = 0f;
+        Array.Clear(LastOut);
+        Array.Clear(LastWrote);
+        Array.Clear(Pose);
+        Array.Clear(PoseHas);
+        _sampled = false;
+    }
+
     /// <summary>Switches to <paramref name="state"/>, fading over <paramref name="fadeSeconds"/> (0: at once).</summary>
     public void Enter(int state, float fadeSeconds)
     {

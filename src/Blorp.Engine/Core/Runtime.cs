@@ -57,6 +57,9 @@ public sealed partial class Runtime
     /// <summary>Number of live components, for tests and benchmarks.</summary>
     public int ComponentCount => _components.Count;
 
+    /// <summary>Sequences of <paramref name="owner"/> still running, for tests of objects that are reused.</summary>
+    public int RunningSequencesOf(Component owner) => Sequences.CountOf(owner);
+
     /// <summary>Components waiting for their first frame (an inactive one waits until it is active), for the soak.</summary>
     internal int PendingStartCount => _pendingStart.Count;
 

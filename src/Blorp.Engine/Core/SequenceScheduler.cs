@@ -91,6 +91,19 @@ internal sealed class SequenceScheduler
         _running.RemoveRange(kept, _running.Count - kept);
     }
 
+    public int CountOf(Component owner)
+    {
+        var count = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].IsRunning && _running[i].Owner == owner)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     public void StopAllOf(Component owner)
     {
         for (var i = 0; i < _running.Count; i++)

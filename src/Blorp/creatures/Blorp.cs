@@ -6,8 +6,9 @@ namespace Blorp.Core.QK;
 
 /// <summary>
 /// The root of a creature view: stands on its piece's cell at the cell's size, gives the piece and its
-/// model the type data, and turns each of the piece's callbacks into a call on the model. The whole view
-/// goes when the level ends, or at the end of its pop.
+/// model the type data, and turns each of the piece's callbacks into a call on the model. A view of the
+/// session's <see cref="CreaturePool"/> goes back to it when the level ends or at the end of its pop; one
+/// made on its own is destroyed then.
 /// </summary>
 public sealed class Blorp : Component
 {
@@ -17,6 +18,24 @@ public sealed class Blorp : Component
     public TextLabel? debugLabel;
     public GamePiece? gamePiece;
     public bool doDebug;
+
+    /// <summary>Shown and bound to a piece: false once its life is over, back in its pool or destroyed.</summary>
+    public bool InPlay => !IsDestroyed && !Node.IsDestroyed && Node.ActiveSelf && gamePiece != null;
+
+    /// <summary>The pool the view goes back to at the end of its life; none for a view made on its own.</summary>
+    internal CreaturePool? pool;
+
+    // The piece's callbacks, made once per view: a reused view listens to its next piece without new delegates.
+    private Action? _onAimingChanged;
+    private Action? _onDestinationChanged;
+    private Action? _onChainValueChanged;
+    private Action? _onWaitingChanged;
+    private Action? _onChainCompleted;
+    private Action? _onRightConnectionChanged;
+    private Action? _onBottomConnectionChanged;
+    private Action? _onSelectedValueChanged;
+    private Action? _onMoveToDestination;
+    private Action<GridCoord, int>? _onCollision;
 
     /// <summary>Binds the view to its piece: position, scale, type data, sprites and the piece's callbacks.</summary>
     public void SetGamePiece(GamePiece piece)
@@ -36,26 +55,57 @@ public sealed class Blorp : Component
         piece.hasLife = data.life >= 0;
         piece.life = data.life;
         blorpModel?.SetSprites();
-        piece.OnAimingChanged += OnAimingChanged;
-        piece.OnDestinationChanged += OnDestinationChanged;
-        piece.OnChainValueChanged += OnChainValueChanged;
-        piece.OnWaitingChanged += OnWaitingChanged;
-        piece.OnChainCompleted += OnChainCompleted;
-        piece.OnRightConnectionChanged += OnRightConnectionChanged;
-        piece.OnBottomConnectionChanged += OnBottomConnectionChanged;
-        piece.OnSelectedValueChanged += OnSelectedValueChanged;
-        piece.OnMoveToDestination += OnMoveToDestination;
-        piece.OnCollision += OnCollision;
+        piece.OnAimingChanged += _onAimingChanged ??= OnAimingChanged;
+        piece.OnDestinationChanged += _onDestinationChanged ??= OnDestinationChanged;
+        piece.OnChainValueChanged += _onChainValueChanged ??= OnChainValueChanged;
+        piece.OnWaitingChanged += _onWaitingChanged ??= OnWaitingChanged;
+        piece.OnChainCompleted += _onChainCompleted ??= OnChainCompleted;
+        piece.OnRightConnectionChanged += _onRightConnectionChanged ??= OnRightConnectionChanged;
+        piece.OnBottomConnectionChanged += _onBottomConnectionChanged ??= OnBottomConnectionChanged;
+        piece.OnSelectedValueChanged += _onSelectedValueChanged ??= OnSelectedValueChanged;
+        piece.OnMoveToDestination += _onMoveToDestination ??= OnMoveToDestination;
+        piece.OnCollision += _onCollision ??= OnCollision;
         if (blorpModel != null)
         {
             blorpModel.gamePiece = piece;
         }
-        // From birth, not from the first frame: a view made in the frame its level ends would otherwise
-        // miss the end and live on into the next level with its old piece and its sequences running.
-        if (GameSession.instance != null)
+    }
+
+    /// <summary>Stops listening to the piece and lets go of it both ways, so the piece's later calls reach nothing.</summary>
+    internal void ReleasePiece()
+    {
+        var piece = gamePiece;
+        if (piece == null)
         {
-            GameSession.instance.OnGameEnded -= OnGameEnded;
-            GameSession.instance.OnGameEnded += OnGameEnded;
+            return;
+        }
+        piece.OnAimingChanged -= _onAimingChanged;
+        piece.OnDestinationChanged -= _onDestinationChanged;
+        piece.OnChainValueChanged -= _onChainValueChanged;
+        piece.OnWaitingChanged -= _onWaitingChanged;
+        piece.OnChainCompleted -= _onChainCompleted;
+        piece.OnRightConnectionChanged -= _onRightConnectionChanged;
+        piece.OnBottomConnectionChanged -= _onBottomConnectionChanged;
+        piece.OnSelectedValueChanged -= _onSelectedValueChanged;
+        piece.OnMoveToDestination -= _onMoveToDestination;
+        piece.OnCollision -= _onCollision;
+        if (ReferenceEquals(piece.blorp, this))
+        {
+            piece.blorp = null;
+        }
+        gamePiece = null;
+    }
+
+    /// <summary>The end of the view's life: back to its pool, or destroyed when it has none.</summary>
+    public void Leave()
+    {
+        if (pool != null)
+        {
+            pool.Give(this);
+        }
+        else
+        {
+            Node.Destroy();
         }
     }
 
@@ -73,14 +123,6 @@ public sealed class Blorp : Component
         if (doDebug && debugLabel != null && gamePiece != null)
         {
             debugLabel.Text = gamePiece.chainValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameSession.instance != null)
-        {
-            GameSession.instance.OnGameEnded -= OnGameEnded;
         }
     }
 
@@ -201,6 +243,4 @@ public sealed class Blorp : Component
             front.Visible = false;
         }
     }
-
-    private void OnGameEnded() => Node.Destroy();
 }

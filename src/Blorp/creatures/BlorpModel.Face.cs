@@ -89,7 +89,14 @@ public sealed partial class BlorpModel
             ParticleEffect.Play(burst, Node.WorldPosition);
         }
         VoiceController.instance?.PlayVoice(Voice.Pop, 1f);
-        Node.Destroy();
+        if (blorp != null)
+        {
+            blorp.Leave();
+        }
+        else
+        {
+            Node.Destroy();
+        }
     }
 
     /// <summary>The creature's look follows its chain: "poppable" once the chain is long enough to pop, else "idle".</summary>

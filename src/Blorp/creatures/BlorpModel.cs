@@ -100,23 +100,7 @@ public sealed partial class BlorpModel : Component
 
     private GamePiece Piece => gamePiece ?? throw new InvalidOperationException("the creature is not bound to a piece");
 
-    protected override void Start()
-    {
-        myScale = Root.LocalScale.X * (_containerTransform?.LocalScale.X ?? 1f);
-        if (blorp != null)
-        {
-            gamePiece = blorp.gamePiece;
-        }
-        // Creatures of the starting board are simply there; later arrivals pop in.
-        if (GameSession.GameTime > 1f)
-        {
-            PlayAnimation("spawn", 0f);
-        }
-        if (data != null && data.doParticlesOnSpawn && data.particlesOnSpawn != null)
-        {
-            ParticleEffect.Spawn(data.particlesOnSpawn, Root);
-        }
-    }
+    protected override void Start() => Arrive();
 
     // After every update and sequence of the frame, so the face and links see where the creature ended up.
     protected override void LateUpdate()

@@ -70,6 +70,9 @@ public sealed partial class GameSession
             PopulateBoard();
         }
 
+        // Views for the pieces to come are made now, before the level's first frame, not as they arrive.
+        Creatures?.Fill(gameRules.maxPieces + CreaturePoolHeadroom);
+
         gameActive = true;
         OnGameStarted?.Invoke(gameRules);
         elapsedTime = 0;
@@ -379,14 +382,35 @@ public sealed partial class GameSession
         }
         else
         {
-            var view = blorpTemplate.Instantiate();
-            view.SetActive(true);
-            var blorp = view.GetComponent<BlorpView>() ?? view.AddComponent<BlorpView>();
-            blorp.SetGamePiece(piece);
+            Creatures!.Take(piece);
         }
         if (doSpawnSounds)
         {
             AudioController.instance?.PlaySound(Sound.Spawn);
+        }
+    }
+
+    /// <summary>Views beyond the level's most pieces: popped creatures finish their pop while new ones arrive.</summary>
+    private const int CreaturePoolHeadroom = 12;
+
+    private CreaturePool? _creatures;
+
+    /// <summary>The session's creature views, made once and reused level after level; none when only the rules run.</summary>
+    public CreaturePool? Creatures
+    {
+        get
+        {
+            if (GameTests.Flags.onlyDrawGizmoLayer || blorpTemplate == null)
+            {
+                return null;
+            }
+            if (_creatures == null)
+            {
+                _creatures = new CreaturePool(blorpTemplate);
+                // One listener for every view: the views in play go back when the level ends.
+                OnGameEnded += _creatures.GiveAll;
+            }
+            return _creatures;
         }
     }
 

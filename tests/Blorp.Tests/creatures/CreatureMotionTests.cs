@@ -176,7 +176,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
         {
             var lag = FirstTime(models[i], "destroy") - first;
             Assert.InRange(lag, (steps[i] * Settings.popDelay) - 1e-4f, (steps[i] * Settings.popDelay) + (2 * Frame) + 1e-4f);
-            Assert.True(models[i].IsDestroyed);
+            Assert.False(models[i].blorp!.InPlay);
         }
         Assert.DoesNotContain(Board.pieces, p => p.value == 2);
     }
@@ -190,7 +190,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
         Tap(0, 1);
         Assert.True(Host.RunUntil(() => !float.IsNaN(FirstTime(model, "destroy")), maxFrames: 60));
         var popAt = Now;
-        Assert.True(Host.RunUntil(() => model.IsDestroyed, maxFrames: 120));
+        Assert.True(Host.RunUntil(() => !model.blorp!.InPlay, maxFrames: 120));
 
         Assert.InRange(Now - popAt, 0.4f, 0.5f);
     }
@@ -213,7 +213,7 @@ public sealed class CreatureMotionTests : CreatureViewFixture
 
         Assert.False(Board.GetPieceAtCoords(3, 1, out _));
         Assert.Equal(8, Session.activeGoals[0].count);
-        Assert.True(model.IsDestroyed);
+        Assert.False(model.blorp!.InPlay);
         Assert.Equal([(new GridCoord(3, 0), 3)], Pieces());
     }
 }

@@ -38,12 +38,12 @@ public sealed class ViewBindingTests : SessionFixture
 
         Tap(0, 1);
         // The popped creature plays its pop first, then goes.
-        Assert.True(Host.RunUntil(() => popped.IsDestroyed, maxFrames: 120));
-        Assert.False(kept.IsDestroyed);
+        Assert.True(Host.RunUntil(() => !popped.InPlay, maxFrames: 120));
+        Assert.True(kept.InPlay);
 
         Session.CloseGame();
         Host.Step();
-        Assert.True(kept.IsDestroyed);
+        Assert.False(kept.InPlay);
     }
 
     [Theory]
@@ -66,7 +66,8 @@ public sealed class ViewBindingTests : SessionFixture
         StartWithLayout(Quiet(5, new ClearGoal(2, 9)), "2.", ".3");
         Host.RunFor(2f);
 
-        Assert.All(views, v => Assert.True(v.IsDestroyed));
+        // Views may come back for the new level's pieces, but none still serves the old board.
+        Assert.All(views, v => Assert.True(!v.InPlay || Session.gameBoard.pieces.Contains(v.gamePiece!)));
     }
 
     [Fact]

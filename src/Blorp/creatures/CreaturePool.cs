@@ -1,0 +1,132 @@
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Core.QK;
+
+/// <summary>
+/// The session's creature views: made from the creature template once and reused, so an arrival builds
+/// no node tree and binds no animations. A view in play is "live"; at the end of its pop, or when the
+/// level ends, it forgets its life (piece, callbacks, sequences, animator, pose) and waits hidden for
+/// the next piece. Views taken in the very frame a level ends are live already, so they go with it.
+/// </summary>
+public sealed class CreaturePool
+{
+    private readonly Template _template;
+    private readonly List<Blorp> _idle = [];
+    private readonly List<Blorp> _live = [];
+    private readonly Dictionary<Blorp, CreatureRestState> _rest = [];
+
+    public CreaturePool(Template template) => _template = template;
+
+    /// <summary>Views in play.</summary>
+    public int LiveCount => _live.Count;
+
+    /// <summary>Views waiting hidden for a piece.</summary>
+    public int IdleCount => _idle.Count;
+
+    /// <summary>Makes views until live and waiting ones number at least <paramref name="count"/>.</summary>
+    public void Fill(int count)
+    {
+        while (_idle.Count + _live.Count < count)
+        {
+            var view = Make();
+            view.Node.SetActive(false);
+            _idle.Add(view);
+        }
+    }
+
+    /// <summary>A view for <paramref name="piece"/>: a waiting one shown again, or a new one when none waits.</summary>
+    public Blorp Take(GamePiece piece)
+    {
+        Blorp? view = null;
+        while (view == null && _idle.Count > 0)
+        {
+            var last = _idle[^1];
+            _idle.RemoveAt(_idle.Count - 1);
+            if (last.Node.IsDestroyed)
+            {
+                _rest.Remove(last);
+            }
+            else
+            {
+                view = last;
+            }
+        }
+        var reused = view != null;
+        view ??= Make();
+        _live.Add(view);
+        view.Node.SetActive(true);
+        view.SetGamePiece(piece);
+        if (reused)
+        {
+            // A new view arrives in its first frame; a reused one has had its first frame long ago.
+            view.blorpModel?.ArriveAgain();
+        }
+        return view;
+    }
+
+    /// <summary>The view's life is over: it forgets it and waits hidden for another piece.</summary>
+    public void Give(Blorp view)
+    {
+        var i = _live.IndexOf(view);
+        if (i < 0)
+        {
+            return;
+        }
+        _live.RemoveAt(i);
+        if (view.Node.IsDestroyed)
+        {
+            _rest.Remove(view);
+            return;
+        }
+        Forget(view);
+        _idle.Add(view);
+    }
+
+    /// <summary>The level ended: every view in play goes back, its sequences with it.</summary>
+    public void GiveAll()
+    {
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            Give(_live[i]);
+        }
+    }
+
+    private Blorp Make()
+    {
+        var node = _template.Instantiate();
+        var view = node.GetComponent<Blorp>() ?? node.AddComponent<Blorp>();
+        view.pool = this;
+        _rest[view] = new CreatureRestState(node);
+        return view;
+    }
+
+    private void Forget(Blorp view)
+    {
+        view.ReleasePiece();
+        var rest = _rest[view];
+        // Particles and whatever else a life hung on the tree go with it.
+        DropAdded(view.Node, rest);
+        view.blorpModel?.ForgetLife();
+        view.StopAllSequences();
+        rest.Restore();
+        view.Node.SetActive(false);
+    }
+
+    private static void DropAdded(Node node, CreatureRestState rest)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!rest.IsBuilt(child))
+            {
+                child.Destroy();
+            }
+            else
+            {
+                DropAdded(child, rest);
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Blorp.Core.QK;
+using Blorp.Engine;
+using Blorp.Gameplay;
+
+namespace Blorp.Tests.Creatures;
+
+/// <summary>Creature views are reused level after level: a view taken again must start as a new one would.</summary>
+public sealed class CreaturePoolTests : CreatureViewFixture
+{
+    [Fact]
+    public void A_reused_creature_carries_nothing_from_its_last_life()
+    {
+        // Mid-life when the level ends: a creature selected, aimed and pulled back, a wobble on its way down
+        // the row, and a poppable look, a tint and a squash put on by hand.
+        StartViews(Quiet(5, new ClearGoal(2, 9)), "2222", "....", "...3");
+        var oldPiece = At(0, 2);
+        var view = oldPiece.View!;
+        var model = view.blorpModel!;
+        var oldLog = Poses(model);
+        TouchAndAim(0, 2, GridCoord.down);
+        Host.RunFor(0.1f);
+        Board.Collision(new GridCoord(1, 2), GridCoord.right, 1);
+        model.body!.Color = new Color(1f, 0f, 0f, 0.5f);
+        model._containerTransform!.LocalScale = new Vector3(2f, 0.5f, 1f);
+        model.OnChainValueChanged(99);
+        Assert.Equal((true, true), (model.selected, model.animator!.GetBool("poppable")));
+        Assert.True(Host.Runtime.RunningSequencesOf(model) > 0);
+        var others = Board.pieces.Select(p => p.View!).ToList();
+
+        Session.CloseGame();
+        Host.TouchUp();
+        Host.Step();
+        Assert.All(others, v => Assert.False(v.InPlay));
+        Assert.Equal(0, Host.Runtime.RunningSequencesOf(model));
+        var heardInFirstLife = oldLog.Count;
+
+        // As many pieces as before: every view of the first level serves again, the troubled one too.
+        StartViews(Quiet(5, new ClearGoal(2, 9)), ".3.", "3.3", "3.3");
+        Assert.All(Board.pieces, p => Assert.Contains(p.View!, others));
+        var piece = Board.pieces.Single(p => p.View == view);
+        Host.RunFor(1f);
+
+        // Bound to its new piece only: the old one has no view and its calls reach nothing.
+        Assert.Same(piece, model.gamePiece);
+        Assert.Null(oldPiece.blorp);
+        oldPiece.SetSelectedValue(1);
+        Host.RunFor(0.5f);
+        Assert.False(model.selected);
+        Assert.Equal(0, Host.Runtime.RunningSequencesOf(model));
+        // On its new cell at the cell's size, in the pose, colours and look a new view has.
+        Assert.Equal(new Vector3(GameArea.Cells[piece.coords.x, piece.coords.y], 0), view.Node.LocalPosition);
+        Assert.Equal(Vector3.One * GameArea.CellSize, view.Node.LocalScale);
+        Assert.Equal(Vector3.One, model._containerTransform.LocalScale);
+        Assert.Equal(0f, model._codeContainerTransform!.LocalRotation);
+        Assert.Equal(Color.White, model.body.Color);
+        Assert.Same(piece.data!.body, model.body.Sprite);
+        Assert.False(model.arrowSpriteRenderer!.Visible);
+        Assert.False(model.linkRBack!.Visible || model.linkBBack!.Visible);
+        Assert.Equal((false, false, false, "idle"), (model.popped, model.movingToDestination, model.rightConnected, model.idleAnimation));
+        Assert.False(model.animator.GetBool("poppable"));
+        Assert.Equal("idle", model.animator.GetCurrentStateName());
+        // The first life's listener on the animator heard nothing of the second.
+        Assert.Equal(heardInFirstLife, oldLog.Count);
+    }
+}
