@@ -10,7 +10,9 @@ namespace Blorp.Bench.Frames;
 /// <summary>
 /// What one creature costs to come onto the board: a piece added on an empty cell of a 16 x 16 board in
 /// the game scene, with its view, and the frame that starts it and binds its animations; per creature
-/// the managed bytes and the time of the two, less those of the frame after.
+/// the managed bytes and the time of the two, less those of the frame after. Measured twice: with views
+/// made as they come (the pool empty), then on the same board started again, the views taken back from
+/// the pool when the first board ended.
 /// </summary>
 public static class SpawnBench
 {
@@ -30,14 +32,22 @@ public static class SpawnBench
         SaveSystem.Data.doneOnBoarding = true;
         host.Step();
         var session = GameSession.instance!;
-        session.BeginGame(BenchGame.SixteenBySixteen(8));
+        var rules = BenchGame.SixteenBySixteen(8);
+        session.BeginGame(rules);
         host.Step(600);
-        var board = session.gameBoard;
-        // Warm: the first creatures of the run pay for what is made once.
-        Spawn(host, board, 10, out _, out _);
-        var made = Spawn(host, board, Creatures, out var ticks, out var bytes);
+        // Warm: the first creatures of the run pay for what is made once; then past what the pool was filled with.
+        var pool = session.Creatures!;
+        Spawn(host, session.gameBoard, 10 + pool.IdleCount, out _, out _);
+        var made = Spawn(host, session.gameBoard, Creatures, out var ticks, out var bytes);
         output.WriteLine($"spawn of a creature on a 16 x 16 board (added, started and bound, less the frame after it; {made} creatures): "
-            + $"{ticks * 1e6 / Stopwatch.Frequency / made:0.0} us and {(double)bytes / made:0} bytes each");
+            + $"{ticks * 1e6 / Stopwatch.Frequency / made:0.0} us and {(double)bytes / made:0} bytes each with its view made");
+
+        // The same board again: every view of the first goes back to the pool and comes out for the new pieces.
+        session.BeginGame(rules);
+        host.Step(600);
+        var reused = Spawn(host, session.gameBoard, Creatures, out ticks, out bytes);
+        output.WriteLine($"spawn of a creature on a 16 x 16 board ({reused} creatures, views from the pool, {pool.IdleCount} left there): "
+            + $"{ticks * 1e6 / Stopwatch.Frequency / reused:0.0} us and {(double)bytes / reused:0} bytes each with its view reused");
     }
 
     // Each spawn's frame against the frame after it, so the board's growing cost of a frame cancels out.
