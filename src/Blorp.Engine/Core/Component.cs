@@ -79,6 +79,18 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Has <see cref="Start"/> called once more, at the point of the next frame where a new component's
+    /// first call comes: for an object taken from a pool to begin a new life as a new one would.
+    /// </summary>
+    public void StartAgain()
+    {
+        if (Started && !Destroyed)
+        {
+            Runtime.Current!.QueueStart(this);
+        }
+    }
+
     /// <summary>Starts a sequence owned by this component: its first step runs now, up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> steps) =>
         Runtime.Current!.Sequences.Start(this, steps);

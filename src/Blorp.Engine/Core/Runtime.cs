@@ -111,6 +111,12 @@ public sealed partial class Runtime
         }
     }
 
+    internal void QueueStart(Component c)
+    {
+        c.Started = false;
+        _pendingStart.Add(c);
+    }
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
     public void Step(float realSeconds)
     {

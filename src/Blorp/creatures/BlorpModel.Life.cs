@@ -3,13 +3,10 @@ using Blorp.Gameplay;
 
 namespace Blorp.Core.QK;
 
-// A life: the arrival that a new creature plays in its first frame, and forgetting everything of the last
+// A life: the arrival that a creature plays in its first frame (a reused one's start comes again), and forgetting everything of the last
 // life when the view goes back to the pool, so a reused view starts as a new one would.
 public sealed partial class BlorpModel
 {
-    /// <summary>A reused view: its arrival comes on its next frame, as a new view's first frame would bring it.</summary>
-    private bool _arrivalPending;
-
     /// <summary>Takes the creature's scale, plays the arrival of a late-comer and starts the type's arrival particles.</summary>
     private void Arrive()
     {
@@ -29,18 +26,6 @@ public sealed partial class BlorpModel
         }
     }
 
-    /// <summary>The view was taken from the pool for a new piece: it arrives on its next frame.</summary>
-    internal void ArriveAgain() => _arrivalPending = true;
-
-    protected override void Update()
-    {
-        if (_arrivalPending)
-        {
-            _arrivalPending = false;
-            Arrive();
-        }
-    }
-
     /// <summary>
     /// Forgets the life that ended: its sequences, its animator's state and
     /// every field the piece's callbacks and the clips have set since. The nodes' pose and the particles hung on
@@ -49,7 +34,6 @@ public sealed partial class BlorpModel
     internal void ForgetLife()
     {
         StopAllSequences();
-        _arrivalPending = false;
         animator?.Restart();
         rightConnection = null;
         bottomConnection = null;

@@ -59,8 +59,9 @@ public sealed class CreaturePool
         view.SetGamePiece(piece);
         if (reused)
         {
-            // A new view arrives in its first frame; a reused one has had its first frame long ago.
-            view.blorpModel?.ArriveAgain();
+            // A new view arrives in its first frame; a reused one starts again at that same point.
+            view.StartAgain();
+            view.blorpModel?.StartAgain();
         }
         return view;
     }

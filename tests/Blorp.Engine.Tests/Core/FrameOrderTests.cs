@@ -66,6 +66,34 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_component_started_again_gets_start_once_more_where_a_new_ones_first_start_comes()
+    {
+        var hidden = new Node("hidden");
+        var reused = Add("reused", hidden);
+        _host.Step();
+        hidden.SetActive(false);
+        _host.Step();
+        _calls.Clear();
+
+        // Shown and started again in the middle of a frame's updates, beside a component made there too: both
+        // wait for the next frame, the reused one as if new (no after-updates call before its start).
+        var spawner = new Node("spawner").AddComponent<SpawnOnUpdate>(s => s.Spawn = () =>
+        {
+            hidden.SetActive(true);
+            reused.StartAgain();
+            Add("fresh");
+        });
+        _host.Step();
+        spawner.Node.Destroy();
+        _host.Step();
+
+        Assert.Equal(
+            ["reused.OnEnable", "fresh.Awake", "fresh.OnEnable",
+             "reused.Start", "fresh.Start", "reused.Update", "fresh.Update", "reused.LateUpdate", "fresh.LateUpdate"],
+            _calls);
+    }
+
+    [Fact]
     public void Disabled_and_inactive_components_are_skipped_and_told_so()
     {
         var parent = new Node("parent");

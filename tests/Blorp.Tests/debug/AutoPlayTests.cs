@@ -92,7 +92,8 @@ public sealed class AutoPlayTests : IDisposable
         {
             views.Clear();
             root.GetComponentsInChildren(views);
-            all += views.Count(v => !v.IsDestroyed && !v.Node.IsDestroyed);
+            // Views waiting hidden in the pool are on no screen.
+            all += views.Count(v => v.InPlay);
         }
         return all;
     }

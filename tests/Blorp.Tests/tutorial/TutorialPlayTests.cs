@@ -69,7 +69,12 @@ public sealed class TutorialPlayTests : TutorialFixture
         // Behind the clouds the tutorial level ends and the map opens, with the finger put away.
         Assert.True(Host.RunUntil(() => map.open, 600), "the player did not land on the map");
         Assert.False(GameSession.gameActive);
-        Assert.Null(Host.Runtime.Scene.FindComponent<Blorp.Core.QK.Blorp>());
+        var views = new List<Blorp.Core.QK.Blorp>();
+        foreach (var root in Host.Runtime.Scene.Roots)
+        {
+            root.GetComponentsInChildren(views);
+        }
+        Assert.DoesNotContain(views, v => v.InPlay);
         Assert.Equal(FTUE.Parked, FingerAt);
         Host.RunFor(3f);
         Assert.Equal(FTUE.Parked, FingerAt);
