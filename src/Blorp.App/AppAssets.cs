@@ -12,12 +12,17 @@ public static class AppAssets
     /// <summary>Where the window's sprite atlases are cached between runs.</summary>
     public static string SpriteCache => Path.Combine(DataFolder.Path, "cache", "sprites");
 
-    public static AssetRegistry Load(string? root = null)
+    /// <summary>Loads every asset; <paramref name="spritesKnown"/> hears of the sprites as soon as they are in, before the rest.</summary>
+    public static AssetRegistry Load(string? root = null, Action<SpritesAhead>? spritesKnown = null)
     {
         // The sound cache lives in the data folder; every command comes through here.
         ProgramIdentity.NameDataFolder();
         var registry = new AssetRegistry(root ?? AssetRegistry.LocateRoot());
-        RegisterKinds(registry);
+        // The sprites first: the window makes its atlas from them while the sounds and the data load.
+        SpriteAssets.Register(registry);
+        registry.LoadKind<Sprite>();
+        spritesKnown?.Invoke(new SpritesAhead([.. registry.FindAll<Sprite>().Select(static s => s.asset)], registry.Find<SpriteSizePlan>(), registry.Root));
+        RegisterOtherKinds(registry);
         registry.LoadAll();
         // An emptied or half-copied folder loads without a single bad file; say so before a scene needs it.
         if (registry.Find<MasterManager>() == null)
@@ -27,11 +32,16 @@ public static class AppAssets
         return registry;
     }
 
-    /// <summary>Declares every kind; sounds come first, since data files name clips.</summary>
+    /// <summary>Declares every kind; sounds come before the data, since data files name clips.</summary>
     public static void RegisterKinds(AssetRegistry registry)
     {
-        AudioAssets.Register(registry, SoundCache);
         SpriteAssets.Register(registry);
+        RegisterOtherKinds(registry);
+    }
+
+    private static void RegisterOtherKinds(AssetRegistry registry)
+    {
+        AudioAssets.Register(registry, SoundCache);
         AnimationAssets.Register(registry);
         ParticleAssets.Register(registry);
         GameAssets.Register(registry);

@@ -47,11 +47,25 @@ public static class GameLauncher
         // a good part of the start. The window waits for the settings before it shows: it opens where the
         // player left it, fullscreen if it was.
         StartupTrace.Mark("command line read");
+        // The sprites come first, so the window can make its atlas while the sounds and the data load.
+        var sprites = new TaskCompletionSource<SpritesAhead?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var assets = Task.Run(() =>
         {
-            var registry = Commands.HeadlessLevel.LoadAssets();
-            StartupTrace.Mark("assets loaded");
-            return registry;
+            try
+            {
+                var registry = Commands.HeadlessLevel.LoadAssets(ahead =>
+                {
+                    StartupTrace.Mark("sprites loaded");
+                    sprites.TrySetResult(ahead);
+                });
+                StartupTrace.Mark("assets loaded");
+                return registry;
+            }
+            finally
+            {
+                // A bad file before the sprites were in: the window makes nothing ahead, and the setup reports the file.
+                sprites.TrySetResult(null);
+            }
         });
         var reading = Task.Run(SettingsFile.Load);
         PlayerSettings? settings = null;
@@ -69,6 +83,7 @@ public static class GameLauncher
                 },
                 IconPath = WindowIcon(),
                 SpriteCacheFolder = AppAssets.SpriteCache,
+                SpritesAhead = () => sprites.Task.GetAwaiter().GetResult(),
                 Width = options.WindowSize?.width ?? 0,
                 Height = options.WindowSize?.height ?? 0,
                 FrameCap = !options.Uncapped,

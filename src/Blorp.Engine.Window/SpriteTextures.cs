@@ -111,7 +111,9 @@ internal sealed class SpriteTextures : IDisposable
             }
         }
         // The fonts' glyphs go into the atlas too, each size as one block.
+        var hashed = clock.Elapsed.TotalMilliseconds;
         var blocks = fonts?.Blocks(plan, surfaceHeight) ?? [];
+        var glyphs = clock.Elapsed.TotalMilliseconds;
         foreach (var block in blocks)
         {
             distinct.Add(block.Key);
@@ -186,6 +188,7 @@ internal sealed class SpriteTextures : IDisposable
                 fromCache &= group.FromCache;
             }
         }
+        var made = clock.Elapsed.TotalMilliseconds;
         // The rest is made on a worker while the first frames are drawn.
         foreach (var group in _groups)
         {
@@ -223,6 +226,7 @@ internal sealed class SpriteTextures : IDisposable
             }
         }
         Log.Detail($"sprites: groups {layout}");
+        Log.Detail($"sprites: pictures hashed in {hashed:0} ms, glyphs laid out in {glyphs - hashed:0} ms, pages made in {made - glyphs:0} ms");
         Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high; {now.Count} of {_groups.Count} groups now, "
             + $"{used >> 20} MiB of rasters in {_stats.AtlasPages} atlas pages of {held >> 20} MiB, "
             + (fromCache ? "read from the cache" : "drawn") + $" in {clock.Elapsed.TotalMilliseconds:0} ms"
@@ -245,6 +249,19 @@ internal sealed class SpriteTextures : IDisposable
             Arrived(group);
             Log.Detail($"sprites: group {group.Number} made ahead, {group.PageBytes >> 20} MiB in {group.Pages.Count} pages "
                 + (group.FromCache ? "read from the cache" : "drawn") + $", ready {StartupTrace.Elapsed:0} ms after the program started");
+        }
+    }
+
+    /// <summary>Waits for the groups made ahead that hold any of <paramref name="sprites"/> and sends them up now: the first frame draws them.</summary>
+    public void FinishGroupsOf(IReadOnlySet<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            while (_pendingOf.TryGetValue(sprite.Id, out var group))
+            {
+                group.Finish();
+                Arrived(group);
+            }
         }
     }
 

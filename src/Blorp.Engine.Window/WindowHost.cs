@@ -137,10 +137,11 @@ public static class WindowHost
             }
             Resize();
             _runtime.HapticRecord.OnPulse += _onPulse;
+            PrepareSpritesAhead();
             setup(_runtime);
             StartupTrace.Mark("first scene set up");
             var fontFolder = Path.Combine(_runtime.Assets?.Root ?? LocateAssets(), "fonts");
-            _fonts = new WindowFonts(fontFolder, _runtime.DrawStats);
+            _fonts ??= new WindowFonts(fontFolder, _runtime.DrawStats);
             _renderer = new DrawListRenderer(_textures, _fonts, _runtime.DrawStats);
 
             var frames = 0;
@@ -313,12 +314,30 @@ public static class WindowHost
             }
         }
 
+        // The atlas made while the rest of the assets load, when the sprites come ahead of them: all of it
+        // but the groups the plan makes later, which the first frame finishes if it draws them.
+        private void PrepareSpritesAhead()
+        {
+            if (_options.SpritesAhead?.Invoke() is not { } ahead)
+            {
+                return;
+            }
+            _fonts = new WindowFonts(Path.Combine(ahead.AssetsRoot, "fonts"), _runtime.DrawStats);
+            var height = _heightSeen != 0 ? _heightSeen : _viewport.LogicalHeight;
+            _textures.Prepare(ahead.Sprites, ahead.Plan, height, _options.SpriteCacheFolder, _fonts, drawnNow: new HashSet<Sprite>());
+            StartupTrace.Mark("sprites ready");
+        }
+
         // Every sprite at every size the plan gives is made for the first frame: before it, but for the
         // groups the plan makes later and that frame does not draw, which come in the background; and all
         // of it again when the window's height has settled somewhere new; until then the sprites stretch
         // from the old sizes.
         private void PrepareSprites()
         {
+            if (!_firstFrameShown && _textures.Pending)
+            {
+                _textures.FinishGroupsOf(DrawnSprites());
+            }
             var height = _viewport.LogicalHeight;
             if (_textures.PreparedHeight == 0 && _heightSeen != 0)
             {

@@ -56,6 +56,12 @@ public sealed class WindowHostOptions
     /// <summary>The line printed when there is no display to open a window on; the program says there how to run without one.</summary>
     public string NoDisplayMessage { get; init; } = "no display found";
 
+    /// <summary>
+    /// The sprites, as soon as they are known while the rest of the assets still load: the window makes its
+    /// atlas from them in the meantime. Waits for them; null when they never came (the setup then says why).
+    /// </summary>
+    public Func<SpritesAhead?>? SpritesAhead { get; init; }
+
     /// <summary>Where the sprite atlases are cached between runs; null makes them afresh at each start.</summary>
     public string? SpriteCacheFolder { get; init; }
 
@@ -71,3 +77,6 @@ public sealed class WindowHostOptions
     /// <summary>The colour behind everything while the scene has no camera.</summary>
     public Color Background { get; init; } = Color.Black;
 }
+
+/// <summary>The sprites and their size plan, loaded before the other assets, and the assets folder they came from.</summary>
+public sealed record SpritesAhead(IReadOnlyList<Sprite> Sprites, SpriteSizePlan? Plan, string AssetsRoot);

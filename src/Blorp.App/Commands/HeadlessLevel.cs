@@ -41,14 +41,17 @@ internal sealed class HeadlessLevel : IDisposable
     public HeadlessHost Host => _host;
 
     /// <summary>Loads the game's assets; a bad file throws <see cref="AssetLoadException"/>.</summary>
-    public static AssetRegistry LoadAssets()
+    public static AssetRegistry LoadAssets() => LoadAssets(null);
+
+    /// <summary>Loads the game's assets, telling <paramref name="spritesKnown"/> of the sprites as soon as they are in.</summary>
+    public static AssetRegistry LoadAssets(Action<SpritesAhead>? spritesKnown)
     {
         // The command's only output is its result, or one line saying what was wrong.
         var quiet = Log.QuietOnConsoleHere;
         Log.QuietOnConsoleHere = true;
         try
         {
-            return AppAssets.Load();
+            return AppAssets.Load(spritesKnown: spritesKnown);
         }
         finally
         {

@@ -105,16 +105,37 @@ public sealed class AssetRegistry
         kind.Order.Add(name);
     }
 
-    /// <summary>Loads every file of every kind; the first bad file stops it with an <see cref="AssetLoadException"/>.</summary>
-    public void LoadAll()
+    /// <summary>Loads every file of one kind now, ahead of the others; <see cref="LoadAll"/> then leaves them be.</summary>
+    public void LoadKind<T>() where T : class
     {
-        foreach (var kind in _kinds.Values.ToList())
+        if (_kinds.TryGetValue(typeof(T), out var kind))
         {
             foreach (var name in kind.ListNames(Root))
             {
                 Load(kind, name);
             }
         }
+    }
+
+    /// <summary>Loads every file of every kind; the first bad file stops it with an <see cref="AssetLoadException"/>.</summary>
+    public void LoadAll()
+    {
+        // What each kind cost, for the log: the start waits for all of it.
+        var times = new System.Text.StringBuilder();
+        foreach (var kind in _kinds.Values.ToList())
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var name in kind.ListNames(Root))
+            {
+                Load(kind, name);
+            }
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (ms >= 1)
+            {
+                times.Append(times.Length == 0 ? "" : ", ").Append(kind.Type.Name).Append(' ').Append(ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
+            }
+        }
+        Log.Detail("assets: " + times);
     }
 
     public T Get<T>(string name) where T : class =>
