@@ -9,6 +9,16 @@ public sealed class Sequence
         Steps = steps;
     }
 
+    /// <summary>Stands in the scheduler's list for a finished sequence that was started again in the same frame.</summary>
+    internal static readonly Sequence Ended = new();
+
+    private Sequence()
+    {
+        Owner = null!;
+        Steps = Finished.Steps;
+        IsRunning = false;
+    }
+
     public Component Owner { get; private set; }
     internal IEnumerator<Wait> Steps { get; private set; }
     /// <summary>Run without a handle given out: the scheduler takes it back for another run once it has ended.</summary>

@@ -13,15 +13,19 @@ internal sealed class SequenceScheduler
 
     /// <summary>
     /// Starts <paramref name="steps"/>; a finished sequence of the same owner given as
-    /// <paramref name="reuse"/> is run again instead of a new one being made (no allocation),
-    /// unless it ended during this frame's pass.
+    /// <paramref name="reuse"/> is run again instead of a new one being made (no allocation). One that
+    /// ended or was stopped during this frame is still in the list: its place there is left to a marker
+    /// that is never resumed, and it runs again from the end of the list, as a new one would.
     /// </summary>
     public Sequence Start(Component owner, IEnumerator<Wait> steps, Sequence? reuse = null)
     {
         Sequence sequence;
-        // One that ended in this frame's pass is still listed (and would resume out of order): a new one then.
-        if (reuse != null && !reuse.IsRunning && !reuse.Listed && reuse.Owner == owner)
+        if (reuse != null && !reuse.IsRunning && !reuse.Pooled && reuse.Owner == owner)
         {
+            if (reuse.Listed)
+            {
+                _running[_running.IndexOf(reuse)] = Sequence.Ended;
+            }
             sequence = reuse;
             sequence.Restart(owner, steps);
         }

@@ -66,7 +66,7 @@ public sealed class ParticleEffect : WorldRenderer
     /// </summary>
     public static void Play(ParticleTemplate template, Vector3 position)
     {
-        var pool = Runtime.Current!.IdleParticles;
+        var pool = Runtime.Current!.IdleParticlesOf(template);
         while (pool.Count > 0)
         {
             var effect = pool[^1];
@@ -121,7 +121,10 @@ public sealed class ParticleEffect : WorldRenderer
         base.OnDestroy();
         if (_pooled)
         {
-            Runtime.Current?.IdleParticles.Remove(this);
+            if (Template != null)
+            {
+                Runtime.Current?.IdleParticlesOf(Template).Remove(this);
+            }
         }
     }
 
@@ -192,7 +195,7 @@ public sealed class ParticleEffect : WorldRenderer
             if (_pooled)
             {
                 Node.SetActive(false);
-                Runtime.Current!.IdleParticles.Add(this);
+                Runtime.Current!.IdleParticlesOf(template).Add(this);
             }
             else
             {

@@ -6,7 +6,8 @@ public sealed class HapticRecord
     private const int Kept = 256;
 
     private readonly Runtime _runtime;
-    private readonly List<HapticPulse> _pulses = [];
+    // Made at its full size once: growing it while pulses come would make garbage in the frames of moves.
+    private readonly List<HapticPulse> _pulses = new(Kept);
 
     internal HapticRecord(Runtime runtime) => _runtime = runtime;
 

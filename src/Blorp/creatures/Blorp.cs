@@ -175,7 +175,7 @@ public sealed class Blorp : Component
         }
         blorpModel.popped = true;
         var steps = gamePiece.popDelay > 0f ? gamePiece.popDelay - 1f : gamePiece.distanceFromPop;
-        blorpModel.RunSequence(blorpModel.DestroySequence(steps));
+        blorpModel.RunDestroy(steps);
     }
 
     private void OnRightConnectionChanged()

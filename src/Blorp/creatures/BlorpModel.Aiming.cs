@@ -9,17 +9,21 @@ public sealed partial class BlorpModel
 {
     private const float ArrowTime = 0.1f;
 
+    private readonly SequenceStepsPool<AimPoseSteps> _aimPoseSteps = new(1);
+    private readonly SequenceStepsPool<AimingMoveSteps> _aimingMoveSteps = new(1);
+    private readonly SequenceStepsPool<ArrowSteps> _arrowSteps = new(1);
+
     /// <summary>The piece is aimed: pose, pull-back, an aim voice, and the arrow turned to the aim.</summary>
     public void AimStart(GridCoord dir)
     {
-        RunSequence(DoAimAnimation(dir));
-        StartMovingRoutine(AimingMove());
+        RunSequence(_aimPoseSteps.Take().Run(this, dir));
+        StartMovingRoutine(_aimingMoveSteps.Take().Run(this));
         PlayVoice(Voice.Aim);
         if (arrowTransform != null && TryAngle(dir, 90f, 0f, -90f, 180f, out var arrowAngle))
         {
             arrowTransform.LocalRotation = arrowAngle;
         }
-        RunSequence(ShowArrow());
+        RunSequence(_arrowSteps.Take().Run(this));
         // The container's up axis follows the aim.
         if (data != null && data.rotateOnAim && _codeContainerTransform != null && TryAngle(dir, 0f, -90f, 180f, 90f, out var bodyAngle))
         {
@@ -35,7 +39,7 @@ public sealed partial class BlorpModel
             return;
         }
         PlayAnimation("selected", 0f);
-        StartMovingRoutine(AimingMove());
+        StartMovingRoutine(_aimingMoveSteps.Take().Run(this));
         if (data != null && data.rotateOnAim && _codeContainerTransform != null)
         {
             _codeContainerTransform.LocalRotation = 0f;
@@ -43,13 +47,34 @@ public sealed partial class BlorpModel
     }
 
     /// <summary>The aim pose for the direction, staggered by the selection order.</summary>
-    public IEnumerator<Wait> DoAimAnimation(GridCoord dir)
+    private sealed class AimPoseSteps : SequenceSteps
     {
-        yield return Wait.Seconds(Settings.aimingDelay * (Piece.selectedValue - 1));
-        var state = DirectionState(dir, "selectedAimUp", "selectedAimRight", "selectedAimDown", "selectedAimLeft");
-        if (state != null)
+        private BlorpModel _model = null!;
+        private GridCoord _dir;
+
+        public AimPoseSteps Run(BlorpModel model, GridCoord dir)
         {
-            PlayAnimation(state, 0f);
+            _model = model;
+            _dir = dir;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = default;
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(Settings.aimingDelay * (_model.Piece.selectedValue - 1));
+                return true;
+            }
+            var state = DirectionState(_dir, "selectedAimUp", "selectedAimRight", "selectedAimDown", "selectedAimLeft");
+            if (state != null)
+            {
+                _model.PlayAnimation(state, 0f);
+            }
+            return false;
         }
     }
 
@@ -57,61 +82,129 @@ public sealed partial class BlorpModel
     /// Eases the creature from its cell centre to the pull-back opposite the aim it has when this starts;
     /// with no aim that is the cell centre itself. Travel owns the creature while it runs.
     /// </summary>
-    public IEnumerator<Wait> AimingMove()
+    private sealed class AimingMoveSteps : SequenceSteps
     {
-        var settings = Settings;
-        var piece = Piece;
-        var from = GameArea.Cells[piece.coords.x, piece.coords.y];
-        var to = from - (new Vector2(piece.aimingDir.x, piece.aimingDir.y) * settings.aimMoveAmount);
-        yield return Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));
-        var duration = settings.aimMoveTime;
-        var elapsed = 0f;
-        while (elapsed < duration)
+        private BlorpModel _model = null!;
+        private Vector2 _from;
+        private Vector2 _to;
+        private float _duration;
+        private float _elapsed;
+
+        public AimingMoveSteps Run(BlorpModel model)
         {
-            yield return Wait.Frame;
-            elapsed += Time.DeltaTime;
-            var t = Clamp01(EasingFunction.EaseOutQuad(0f, 1f, elapsed / duration));
-            if (!movingToDestination)
-            {
-                RootPosition = from + ((to - from) * t);
-            }
+            _model = model;
+            Begin();
+            return this;
         }
-        if (!movingToDestination)
+
+        protected override bool Step(out Wait wait)
         {
-            RootPosition = to;
+            var m = _model;
+            wait = default;
+            switch (Line)
+            {
+                case 0:
+                    {
+                        var settings = Settings;
+                        var piece = m.Piece;
+                        _from = GameArea.Cells[piece.coords.x, piece.coords.y];
+                        _to = _from - (new Vector2(piece.aimingDir.x, piece.aimingDir.y) * settings.aimMoveAmount);
+                        Line = 1;
+                        wait = Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));
+                        return true;
+                    }
+                case 1:
+                    _duration = Settings.aimMoveTime;
+                    _elapsed = 0f;
+                    goto case 2;
+                case 2:
+                    if (_elapsed < _duration)
+                    {
+                        Line = 3;
+                        wait = Wait.Frame;
+                        return true;
+                    }
+                    if (!m.movingToDestination)
+                    {
+                        m.RootPosition = _to;
+                    }
+                    return false;
+                default:
+                    {
+                        _elapsed += Time.DeltaTime;
+                        var t = Clamp01(EasingFunction.EaseOutQuad(0f, 1f, _elapsed / _duration));
+                        if (!m.movingToDestination)
+                        {
+                            m.RootPosition = _from + ((_to - _from) * t);
+                        }
+                        goto case 2;
+                    }
+            }
         }
     }
 
     /// <summary>Unrolls the arrow along its x axis, holds it while the piece is aimed, then rolls it back.</summary>
-    public IEnumerator<Wait> ShowArrow()
+    private sealed class ArrowSteps : SequenceSteps
     {
-        if (arrowSpriteRenderer != null)
+        private static readonly Vector3 FromScale = new(0f, 1f, 1f);
+        private static readonly Vector3 ToScale = Vector3.One;
+
+        private BlorpModel _model = null!;
+        private float _elapsed;
+
+        public ArrowSteps Run(BlorpModel model)
         {
-            arrowSpriteRenderer.Visible = true;
+            _model = model;
+            Begin();
+            return this;
         }
-        var fromScale = new Vector3(0f, 1f, 1f);
-        var toScale = Vector3.One;
-        var elapsed = 0f;
-        while (elapsed < ArrowTime)
+
+        protected override bool Step(out Wait wait)
         {
-            SetArrowScale(fromScale + ((toScale - fromScale) * Clamp01(EasingFunction.EaseInOutQuad(0f, 1f, elapsed / ArrowTime))));
-            elapsed += Time.DeltaTime;
-            yield return Wait.Frame;
-        }
-        while (Piece.IsAiming())
-        {
-            yield return Wait.Frame;
-        }
-        elapsed = 0f;
-        while (elapsed < ArrowTime)
-        {
-            SetArrowScale(fromScale + ((toScale - fromScale) * Clamp01(EasingFunction.EaseInOutQuad(1f, 0f, elapsed / ArrowTime))));
-            elapsed += Time.DeltaTime;
-            yield return Wait.Frame;
-        }
-        if (arrowSpriteRenderer != null)
-        {
-            arrowSpriteRenderer.Visible = false;
+            var m = _model;
+            wait = Wait.Frame;
+            switch (Line)
+            {
+                case 0:
+                    if (m.arrowSpriteRenderer != null)
+                    {
+                        m.arrowSpriteRenderer.Visible = true;
+                    }
+                    _elapsed = 0f;
+                    Line = 1;
+                    goto case 1;
+                case 1:
+                    if (_elapsed < ArrowTime)
+                    {
+                        m.SetArrowScale(FromScale + ((ToScale - FromScale) * Clamp01(EasingFunction.EaseInOutQuad(0f, 1f, _elapsed / ArrowTime))));
+                        _elapsed += Time.DeltaTime;
+                        return true;
+                    }
+                    Line = 2;
+                    goto case 2;
+                case 2:
+                    if (m.Piece.IsAiming())
+                    {
+                        return true;
+                    }
+                    _elapsed = 0f;
+                    Line = 3;
+                    goto case 3;
+                case 3:
+                default:
+                    if (_elapsed < ArrowTime)
+                    {
+                        m.SetArrowScale(FromScale + ((ToScale - FromScale) * Clamp01(EasingFunction.EaseInOutQuad(1f, 0f, _elapsed / ArrowTime))));
+                        _elapsed += Time.DeltaTime;
+                        return true;
+                    }
+                    if (m.arrowSpriteRenderer != null)
+                    {
+                        m.arrowSpriteRenderer.Visible = false;
+                    }
+                    wait = default;
+                    return false;
+            }
         }
     }
 

@@ -8,10 +8,12 @@ namespace Blorp.Core.QK;
 // wobble along the blow, passed on down the whole line of touching pieces.
 public sealed partial class BlorpModel
 {
+    private readonly SequenceStepsPool<CollisionSteps> _collisionSteps = new(1);
+
     /// <summary>This piece was hit: it wobbles, and the piece touching it further along gets the next blow.</summary>
     public void OnCollision(GridCoord direction, int collisionNumber)
     {
-        RunSequence(CollisionAnimation(direction, collisionNumber));
+        RunSequence(_collisionSteps.Take().Run(this, direction, collisionNumber));
         var board = GameSession.GameBoard;
         if (board.GetPieceAtCoords(Piece.coords + direction, out var next))
         {
@@ -28,57 +30,121 @@ public sealed partial class BlorpModel
         {
             PlayAnimation(state, 0f);
         }
-        RunSequence(AfterSquash());
+        RunAfterSquash();
     }
 
     /// <summary>
     /// The hit piece's wobble, reaching the n-th piece of a line n collision delays after the impact. A piece
     /// with more pieces beyond it pauses after its first swing, longer the longer the line ahead.
     /// </summary>
-    public IEnumerator<Wait> CollisionAnimation(GridCoord direction, int collisionNumber)
+    private sealed class CollisionSteps : SequenceSteps
     {
-        var settings = Settings;
-        for (var n = 0; n < collisionNumber; n++)
+        private BlorpModel _model = null!;
+        private GridCoord _direction;
+        private int _collisionNumber;
+        private int _delays;
+        private bool _collides;
+        private int _collidingNeighbours;
+        private OverShootSettings _overshoot = null!;
+        private int _swings;
+        private int _swing;
+        private float _overShootAmount;
+        private Vector2 _endPoint;
+        private Vector2 _along;
+        private float _dir;
+        private Vector2 _from;
+        private Vector2 _to;
+        private float _duration;
+        private float _elapsed;
+
+        public CollisionSteps Run(BlorpModel model, GridCoord direction, int collisionNumber)
         {
-            yield return Wait.Seconds(settings.collisionDelay);
+            _model = model;
+            _direction = direction;
+            _collisionNumber = collisionNumber;
+            Begin();
+            return this;
         }
-        PlayVoice(Voice.Collide);
-        ShockWave(direction);
-        var piece = Piece;
-        var board = GameSession.GameBoard;
-        var dir = 1f;
-        var collides = board.GetPieceAtCoords(piece.coords + direction, out _);
-        var collidingNeighbours = board.GetNeighboursInDirection(piece.coords, direction);
-        var overshootSettings = collides ? settings.collisionSettings : settings.collisionEndSettings;
-        var overshootCount = overshootSettings.overshootCorrectionCount;
-        var overShootAmount = overshootSettings.overshootAmount;
-        var endPoint = GameArea.Cells[piece.coords.x, piece.coords.y];
-        var along = new Vector2(direction.x, direction.y);
-        for (var i = 0; i < overshootCount; i++)
+
+        protected override bool Step(out Wait wait)
         {
-            if (i == 1 && collides)
+            var m = _model;
+            var settings = Settings;
+            wait = Wait.Frame;
+            switch (Line)
             {
-                Haptics.Emphasis(1f, 1f);
-                PlaySound(Sound.Collide);
-                yield return Wait.Seconds(settings.collisionEndSettings.overshootTime + (settings.collisionWait * collidingNeighbours));
+                case 0:
+                    _delays = 0;
+                    Line = 1;
+                    goto case 1;
+                case 1:
+                    {
+                        if (_delays < _collisionNumber)
+                        {
+                            _delays++;
+                            wait = Wait.Seconds(settings.collisionDelay);
+                            return true;
+                        }
+                        PlayVoice(Voice.Collide);
+                        m.ShockWave(_direction);
+                        var piece = m.Piece;
+                        var board = GameSession.GameBoard;
+                        _dir = 1f;
+                        _collides = board.GetPieceAtCoords(piece.coords + _direction, out _);
+                        _collidingNeighbours = board.GetNeighboursInDirection(piece.coords, _direction);
+                        _overshoot = _collides ? settings.collisionSettings : settings.collisionEndSettings;
+                        _swings = _overshoot.overshootCorrectionCount;
+                        _overShootAmount = _overshoot.overshootAmount;
+                        _endPoint = GameArea.Cells[piece.coords.x, piece.coords.y];
+                        _along = new Vector2(_direction.x, _direction.y);
+                        _swing = 0;
+                        goto case 2;
+                    }
+                case 2:
+                    if (_swing >= _swings)
+                    {
+                        wait = default;
+                        return false;
+                    }
+                    if (_swing == 1 && _collides)
+                    {
+                        Haptics.Emphasis(1f, 1f);
+                        PlaySound(Sound.Collide);
+                        Line = 3;
+                        wait = Wait.Seconds(settings.collisionEndSettings.overshootTime + (settings.collisionWait * _collidingNeighbours));
+                        return true;
+                    }
+                    goto case 3;
+                case 3:
+                    {
+                        _overShootAmount *= _overshoot.overshootDecay;
+                        var target = _endPoint + (_along * (_dir * _overShootAmount));
+                        _from = m.RootPosition;
+                        _to = _swing == _swings - 1 ? _endPoint : target;
+                        _duration = _overshoot.overshootTime;
+                        _elapsed = 0f;
+                        goto case 4;
+                    }
+                case 4:
+                    if (_elapsed < _duration)
+                    {
+                        Line = 5;
+                        return true;
+                    }
+                    _dir = -_dir;
+                    _swing++;
+                    goto case 2;
+                default:
+                    {
+                        _elapsed += Time.DeltaTime;
+                        var t = SineInOut(_elapsed / _duration);
+                        if (!m.movingToDestination)
+                        {
+                            m.RootPosition = _from + ((_to - _from) * t);
+                        }
+                        goto case 4;
+                    }
             }
-            overShootAmount *= overshootSettings.overshootDecay;
-            var target = endPoint + (along * (dir * overShootAmount));
-            var from = RootPosition;
-            var to = i == overshootCount - 1 ? endPoint : target;
-            var duration = overshootSettings.overshootTime;
-            var elapsedTime = 0f;
-            while (elapsedTime < duration)
-            {
-                yield return Wait.Frame;
-                elapsedTime += Time.DeltaTime;
-                var t = SineInOut(elapsedTime / duration);
-                if (!movingToDestination)
-                {
-                    RootPosition = from + ((to - from) * t);
-                }
-            }
-            dir = -dir;
         }
     }
 }

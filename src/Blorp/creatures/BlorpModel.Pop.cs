@@ -10,6 +10,8 @@ public sealed partial class BlorpModel
     /// <summary>The pop ripple's first step comes this long after the pop begins.</summary>
     private const float PopStartDelay = 0.15f;
 
+    private readonly SequenceStepsPool<DestroySteps> _destroySteps = new(1);
+
     /// <summary>Starts the pop, <paramref name="chainDistance"/> ripple steps in (a star's delay when the piece has one).</summary>
     public void Pop(float chainDistance)
     {
@@ -18,35 +20,71 @@ public sealed partial class BlorpModel
         {
             chainDistance = Piece.popDelay - 1f;
         }
-        RunSequence(DestroySequence(chainDistance));
+        RunDestroy(chainDistance);
     }
 
-    /// <summary>The pop, one <see cref="GameSettings.popDelay"/> per ripple step after the first; 0 or fewer steps add no wait.</summary>
-    public IEnumerator<Wait> DestroySequence(float chainDistance)
+    /// <summary>Runs the pop, one <see cref="GameSettings.popDelay"/> per ripple step after the first; 0 or fewer steps add no wait.</summary>
+    public void RunDestroy(float chainDistance) => RunSequence(_destroySteps.Take().Run(this, chainDistance));
+
+    private sealed class DestroySteps : SequenceSteps
     {
-        RemoveConnections();
-        yield return Wait.Seconds(PopStartDelay);
-        var stepDelay = chainDistance * Settings.popDelay;
-        if (stepDelay > 0f)
+        private BlorpModel _model = null!;
+        private float _chainDistance;
+
+        public DestroySteps Run(BlorpModel model, float chainDistance)
         {
-            yield return Wait.Seconds(stepDelay);
+            _model = model;
+            _chainDistance = chainDistance;
+            Begin();
+            return this;
         }
-        // Lifted for a moment so the pop's own pose gets through.
-        popped = false;
-        if (data != null && data.doSoundOnDestroy && data.soundOnDestroy != null)
+
+        protected override bool Step(out Wait wait)
         {
-            AudioController.PlayClip(data.soundOnDestroy, loop: false);
+            var m = _model;
+            wait = default;
+            switch (Line)
+            {
+                case 0:
+                    m.RemoveConnections();
+                    Line = 1;
+                    wait = Wait.Seconds(PopStartDelay);
+                    return true;
+                case 1:
+                    {
+                        var stepDelay = _chainDistance * Settings.popDelay;
+                        Line = 2;
+                        if (stepDelay > 0f)
+                        {
+                            wait = Wait.Seconds(stepDelay);
+                            return true;
+                        }
+                        goto case 2;
+                    }
+                case 2:
+                default:
+                    {
+                        // Lifted for a moment so the pop's own pose gets through.
+                        m.popped = false;
+                        var data = m.data;
+                        if (data != null && data.doSoundOnDestroy && data.soundOnDestroy != null)
+                        {
+                            AudioController.PlayClip(data.soundOnDestroy, loop: false);
+                        }
+                        var piece = m.Piece;
+                        if (piece.doSoundOnDestroy && piece.soundOnDestroy is AudioClip clip)
+                        {
+                            AudioController.PlayClip(clip, loop: false);
+                        }
+                        if (data != null && data.doParticlesOnDestroy && data.particlesOnDestroy != null)
+                        {
+                            ParticleEffect.Play(data.particlesOnDestroy, m.Root.WorldPosition);
+                        }
+                        m.PlayAnimation("destroy", 0f);
+                        m.popped = true;
+                        return false;
+                    }
+            }
         }
-        var piece = Piece;
-        if (piece.doSoundOnDestroy && piece.soundOnDestroy is AudioClip clip)
-        {
-            AudioController.PlayClip(clip, loop: false);
-        }
-        if (data != null && data.doParticlesOnDestroy && data.particlesOnDestroy != null)
-        {
-            ParticleEffect.Play(data.particlesOnDestroy, Root.WorldPosition);
-        }
-        PlayAnimation("destroy", 0f);
-        popped = true;
     }
 }

@@ -16,129 +16,11 @@ public sealed partial class BlorpModel
     /// <summary>The share of the overshoot left when the player asked for reduced motion.</summary>
     private const float ReducedOvershoot = 0.3f;
 
+    private readonly SequenceStepsPool<TravelSteps> _travelSteps = new(1);
+    private readonly SequenceStepsPool<AfterSquashSteps> _afterSquashSteps = new(1);
+
     /// <summary>Starts the travel as the moving sequence, stopping whatever moved the creature before.</summary>
-    public void Move() => StartMovingRoutine(MoveToDestination());
-
-    /// <summary>
-    /// The travel. Its first steps run inside the piece's move call, while the piece still has its old cell
-    /// and its selection order; the creature leaves from wherever its wind-up has brought it.
-    /// </summary>
-    public IEnumerator<Wait> MoveToDestination()
-    {
-        var piece = Piece;
-        var settings = Settings;
-        movingToDestination = true;
-        if (data != null && data.doParticlesOnMove && data.particlesOnMove != null)
-        {
-            RunSequence(MoveParticles());
-        }
-        PlayVoice(Voice.Move);
-        var from = RootPosition;
-        var destination = piece.destination;
-        var endPoint = GameArea.Cells[destination.x, destination.y];
-        var aimingDir = piece.aimingDir;
-        var aim = new Vector2(aimingDir.x, aimingDir.y);
-        var to = endPoint;
-        var collides = GameSession.GameBoard.GetPieceAtCoords(destination + aimingDir, out _);
-        var overshootSettings = collides ? settings.overshootWithCollider : settings.overshootNoCollider;
-        var overShootAmount = overshootSettings.overshootAmount * (PlayerSettings.Current.reducedMotion ? ReducedOvershoot : 1f);
-        var overshootPos = to + (aim * overShootAmount);
-        // Pieces selected together leave one after another.
-        yield return Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));
-
-        var moveDir = GetDirection(from, to);
-        MoveStart(moveDir);
-        var duration = Vector2.Distance(from, to) * settings.moveSpeed * (data?.moveSpeedMultiplier ?? 1f);
-        var elapsedTime = 0f;
-        if (data != null && data.doSoundOnMove && data.soundOnMove != null)
-        {
-            AudioController.PlayClip(data.soundOnMove, loop: false);
-        }
-        if (piece.destinationList is { Count: > 0 } path)
-        {
-            // A push path: fixed-length legs, staggered by the push stage the piece joined in.
-            yield return Wait.Seconds(PathLegTime * piece.moveDelay);
-            yield return Wait.Seconds(PathStopTime * piece.moveDelay);
-            while (path.Count > 0)
-            {
-                from = RootPosition;
-                to = GameArea.Cells[path[0].x, path[0].y];
-                collides = GameSession.GameBoard.GetPieceAtCoords(destination + aimingDir, out _);
-                duration = PathLegTime;
-                elapsedTime = 0f;
-                while (elapsedTime < duration)
-                {
-                    yield return Wait.Frame;
-                    elapsedTime += Time.DeltaTime;
-                    RootPosition = from + ((to - from) * Clamp01(elapsedTime / duration));
-                }
-                RootPosition = to;
-                path.RemoveAt(0);
-                yield return Wait.Seconds(PathStopTime);
-            }
-        }
-        else
-        {
-            while (elapsedTime < duration)
-            {
-                yield return Wait.Frame;
-                elapsedTime += Time.DeltaTime;
-                RootPosition = from + ((to - from) * Clamp01(elapsedTime / duration));
-            }
-            RootPosition = to;
-        }
-
-        MoveEnd(moveDir);
-        ShowPair(linkRBack, linkRFront, rightConnected);
-        ShowPair(linkBBack, linkBFront, bottomConnected);
-        if (collides && aimingDir != GridCoord.zero)
-        {
-            GameSession.GameBoard.Collision(destination + aimingDir, aimingDir, 0);
-            PlayVoice(Voice.Collide);
-            PlaySound(Sound.Collide);
-            Haptics.Emphasis(1f, 1f);
-            if (piece.hasLife && piece.life <= 0)
-            {
-                DieOnImpact(piece);
-                yield break;
-            }
-            // Carry on past the cell at the travel's speed, then swing back and forth onto it.
-            from = RootPosition;
-            to = overshootPos;
-            duration = overShootAmount * settings.moveSpeed;
-            elapsedTime = 0f;
-            while (elapsedTime < duration)
-            {
-                yield return Wait.Frame;
-                elapsedTime += Time.DeltaTime;
-                RootPosition = from + ((to - from) * SineOut(elapsedTime / duration));
-            }
-            var dir = -1f;
-            var overshootCount = overshootSettings.overshootCorrectionCount;
-            for (var i = 0; i < overshootCount; i++)
-            {
-                overShootAmount *= overshootSettings.overshootDecay;
-                overshootPos = endPoint + (aim * (dir * overShootAmount));
-                from = RootPosition;
-                to = i == overshootCount - 1 ? endPoint : overshootPos;
-                duration = overshootSettings.overshootTime;
-                elapsedTime = 0f;
-                while (elapsedTime < duration)
-                {
-                    yield return Wait.Frame;
-                    elapsedTime += Time.DeltaTime;
-                    RootPosition = from + ((to - from) * SineInOut(elapsedTime / duration));
-                }
-                dir = -dir;
-            }
-        }
-        else if (aimingDir != GridCoord.zero && GameSession.GameBoard.GetNextPieceInDirection(piece.coords, aimingDir, out var next))
-        {
-            // The piece we stopped short of no longer waits for us.
-            next.SetWaiting(0, GridCoord.zero);
-        }
-        movingToDestination = false;
-    }
+    public void Move() => StartMovingRoutine(_travelSteps.Take().Run(this));
 
     /// <summary>The travel pose for the direction.</summary>
     public void MoveStart(GridCoord dir)
@@ -158,14 +40,240 @@ public sealed partial class BlorpModel
         {
             PlayAnimation(state, 0f);
         }
-        RunSequence(AfterSquash());
+        RunAfterSquash();
     }
 
     /// <summary>Holds the squash for <see cref="squashTime"/>, then fades back to the idle look.</summary>
-    public IEnumerator<Wait> AfterSquash()
+    private void RunAfterSquash() => RunSequence(_afterSquashSteps.Take().Run(this));
+
+    private sealed class AfterSquashSteps : SequenceSteps
     {
-        yield return Wait.Seconds(squashTime);
-        PlayAnimation(idleAnimation, squashTime);
+        private BlorpModel _model = null!;
+
+        public AfterSquashSteps Run(BlorpModel model)
+        {
+            _model = model;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = default;
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(_model.squashTime);
+                return true;
+            }
+            _model.PlayAnimation(_model.idleAnimation, _model.squashTime);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The travel. Its first steps run inside the piece's move call, while the piece still has its old cell
+    /// and its selection order; the creature leaves from wherever its wind-up has brought it.
+    /// </summary>
+    private sealed class TravelSteps : SequenceSteps
+    {
+        private BlorpModel _model = null!;
+        private GamePiece _piece = null!;
+        private Vector2 _from;
+        private Vector2 _to;
+        private Vector2 _endPoint;
+        private Vector2 _aim;
+        private GridCoord _destination;
+        private GridCoord _aimingDir;
+        private GridCoord _moveDir;
+        private bool _collides;
+        private OverShootSettings _overshoot = null!;
+        private float _overShootAmount;
+        private Vector2 _overshootPos;
+        private float _duration;
+        private float _elapsed;
+        private List<GridCoord>? _path;
+        private float _dir;
+        private int _swing;
+        private int _swings;
+
+        public TravelSteps Run(BlorpModel model)
+        {
+            _model = model;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            var m = _model;
+            var settings = Settings;
+            wait = Wait.Frame;
+            switch (Line)
+            {
+                case 0:
+                    {
+                        var piece = _piece = m.Piece;
+                        m.movingToDestination = true;
+                        var data = m.data;
+                        if (data != null && data.doParticlesOnMove && data.particlesOnMove != null)
+                        {
+                            m.RunSequence(m.MoveParticles());
+                        }
+                        PlayVoice(Voice.Move);
+                        _from = m.RootPosition;
+                        _destination = piece.destination;
+                        _endPoint = GameArea.Cells[_destination.x, _destination.y];
+                        _aimingDir = piece.aimingDir;
+                        _aim = new Vector2(_aimingDir.x, _aimingDir.y);
+                        _to = _endPoint;
+                        _collides = GameSession.GameBoard.GetPieceAtCoords(_destination + _aimingDir, out _);
+                        _overshoot = _collides ? settings.overshootWithCollider : settings.overshootNoCollider;
+                        _overShootAmount = _overshoot.overshootAmount * (PlayerSettings.Current.reducedMotion ? ReducedOvershoot : 1f);
+                        _overshootPos = _to + (_aim * _overShootAmount);
+                        // Pieces selected together leave one after another.
+                        Line = 1;
+                        wait = Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));
+                        return true;
+                    }
+                case 1:
+                    {
+                        _moveDir = GetDirection(_from, _to);
+                        m.MoveStart(_moveDir);
+                        var data = m.data;
+                        _duration = Vector2.Distance(_from, _to) * settings.moveSpeed * (data?.moveSpeedMultiplier ?? 1f);
+                        _elapsed = 0f;
+                        if (data != null && data.doSoundOnMove && data.soundOnMove != null)
+                        {
+                            AudioController.PlayClip(data.soundOnMove, loop: false);
+                        }
+                        if (_piece.destinationList is { Count: > 0 } path)
+                        {
+                            // A push path: fixed-length legs, staggered by the push stage the piece joined in.
+                            _path = path;
+                            Line = 2;
+                            wait = Wait.Seconds(PathLegTime * _piece.moveDelay);
+                            return true;
+                        }
+                        _path = null;
+                        goto case 8;
+                    }
+                case 2:
+                    Line = 3;
+                    wait = Wait.Seconds(PathStopTime * _piece.moveDelay);
+                    return true;
+                case 3:
+                    // The next leg of the push path, if any is left.
+                    if (_path!.Count == 0)
+                    {
+                        goto case 10;
+                    }
+                    _from = m.RootPosition;
+                    _to = GameArea.Cells[_path[0].x, _path[0].y];
+                    _collides = GameSession.GameBoard.GetPieceAtCoords(_destination + _aimingDir, out _);
+                    _duration = PathLegTime;
+                    _elapsed = 0f;
+                    goto case 4;
+                case 4:
+                    if (_elapsed < _duration)
+                    {
+                        Line = 5;
+                        return true;
+                    }
+                    m.RootPosition = _to;
+                    _path!.RemoveAt(0);
+                    Line = 3;
+                    wait = Wait.Seconds(PathStopTime);
+                    return true;
+                case 5:
+                    _elapsed += Time.DeltaTime;
+                    m.RootPosition = _from + ((_to - _from) * Clamp01(_elapsed / _duration));
+                    goto case 4;
+                case 8:
+                    // The straight slide.
+                    if (_elapsed < _duration)
+                    {
+                        Line = 9;
+                        return true;
+                    }
+                    m.RootPosition = _to;
+                    goto case 10;
+                case 9:
+                    _elapsed += Time.DeltaTime;
+                    m.RootPosition = _from + ((_to - _from) * Clamp01(_elapsed / _duration));
+                    goto case 8;
+                case 10:
+                    m.MoveEnd(_moveDir);
+                    ShowPair(m.linkRBack, m.linkRFront, m.rightConnected);
+                    ShowPair(m.linkBBack, m.linkBFront, m.bottomConnected);
+                    if (_collides && _aimingDir != GridCoord.zero)
+                    {
+                        GameSession.GameBoard.Collision(_destination + _aimingDir, _aimingDir, 0);
+                        PlayVoice(Voice.Collide);
+                        PlaySound(Sound.Collide);
+                        Haptics.Emphasis(1f, 1f);
+                        if (_piece.hasLife && _piece.life <= 0)
+                        {
+                            m.DieOnImpact(_piece);
+                            return false;
+                        }
+                        // Carry on past the cell at the travel's speed, then swing back and forth onto it.
+                        _from = m.RootPosition;
+                        _to = _overshootPos;
+                        _duration = _overShootAmount * settings.moveSpeed;
+                        _elapsed = 0f;
+                        goto case 11;
+                    }
+                    if (_aimingDir != GridCoord.zero && GameSession.GameBoard.GetNextPieceInDirection(_piece.coords, _aimingDir, out var next))
+                    {
+                        // The piece we stopped short of no longer waits for us.
+                        next.SetWaiting(0, GridCoord.zero);
+                    }
+                    m.movingToDestination = false;
+                    return false;
+                case 11:
+                    if (_elapsed < _duration)
+                    {
+                        Line = 12;
+                        return true;
+                    }
+                    _dir = -1f;
+                    _swings = _overshoot.overshootCorrectionCount;
+                    _swing = 0;
+                    goto case 13;
+                case 12:
+                    _elapsed += Time.DeltaTime;
+                    m.RootPosition = _from + ((_to - _from) * SineOut(_elapsed / _duration));
+                    goto case 11;
+                case 13:
+                    // The next swing back towards the cell, each smaller than the last.
+                    if (_swing >= _swings)
+                    {
+                        m.movingToDestination = false;
+                        return false;
+                    }
+                    _overShootAmount *= _overshoot.overshootDecay;
+                    _overshootPos = _endPoint + (_aim * (_dir * _overShootAmount));
+                    _from = m.RootPosition;
+                    _to = _swing == _swings - 1 ? _endPoint : _overshootPos;
+                    _duration = _overshoot.overshootTime;
+                    _elapsed = 0f;
+                    goto case 14;
+                case 14:
+                    if (_elapsed < _duration)
+                    {
+                        Line = 15;
+                        return true;
+                    }
+                    _dir = -_dir;
+                    _swing++;
+                    goto case 13;
+                default:
+                    _elapsed += Time.DeltaTime;
+                    m.RootPosition = _from + ((_to - _from) * SineInOut(_elapsed / _duration));
+                    goto case 14;
+            }
+        }
     }
 
     /// <summary>The type's trail follows the creature while it travels and fades out after.</summary>
@@ -187,7 +295,7 @@ public sealed partial class BlorpModel
     private void DieOnImpact(GamePiece piece)
     {
         popped = true;
-        RunSequence(DestroySequence(piece.popDelay > 0f ? piece.popDelay - 1f : 0f));
+        RunDestroy(piece.popDelay > 0f ? piece.popDelay - 1f : 0f);
         GameSession.GameBoard.RemovePiece(piece.coords, doCalculation: false);
         GameSession.instance?.GetPiece(piece.value);
         movingToDestination = false;

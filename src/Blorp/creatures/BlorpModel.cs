@@ -56,6 +56,8 @@ public sealed partial class BlorpModel : Component
     public Node? bottomConnectionTransform;
     /// <summary>The moving sequence: selection, aiming motion or travel.</summary>
     public Sequence? movingRoutine;
+    /// <summary>The moving sequence's handle, kept once it has ended so the next one runs in it.</summary>
+    private Sequence? _movingHandle;
     public EyeState eyeState = EyeState.Open;
     public MouthState mouthState = MouthState.Closed;
     public bool rightConnected;
@@ -146,7 +148,7 @@ public sealed partial class BlorpModel : Component
     private void StartMovingRoutine(IEnumerator<Wait> steps)
     {
         StopMovingRoutine();
-        movingRoutine = StartSequence(steps);
+        movingRoutine = _movingHandle = StartSequence(steps, _movingHandle);
     }
 
     /// <summary>The dominant-axis direction from one point to another; ties and the zero vector go vertical (down for zero).</summary>

@@ -18,7 +18,7 @@ public sealed partial class GameSession
     /// <summary>Counts one collected id towards every goal of that id and every any-piece goal.</summary>
     public void GetPiece(int pieceValue)
     {
-        RunSequence(GoalsRefresh());
+        RunSequence(_goalsRefreshSteps.Take().Run(this));
         for (var i = 0; i < activeGoals.Count; i++)
         {
             var goal = activeGoals[i];
@@ -43,11 +43,33 @@ public sealed partial class GameSession
         }
     }
 
-    private IEnumerator<Wait> GoalsRefresh()
+    private readonly SequenceStepsPool<GoalsRefreshSteps> _goalsRefreshSteps = new();
+    private readonly SequenceStepsPool<FlyToGoalSteps> _flyToGoalSteps = new();
+
+    /// <summary>A frame after a piece is counted: the popped pieces are let go and the goal icons catch up.</summary>
+    private sealed class GoalsRefreshSteps : SequenceSteps
     {
-        yield return Wait.Frame;
-        completedPieces.Clear();
-        OnPiecesUpdated?.Invoke();
+        private GameSession _session = null!;
+
+        public GoalsRefreshSteps Run(GameSession session)
+        {
+            _session = session;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (Line == 0)
+            {
+                Line = 1;
+                return true;
+            }
+            _session.completedPieces.Clear();
+            _session.OnPiecesUpdated?.Invoke();
+            return false;
+        }
     }
 
     /// <summary>The popped piece's goal icon flies from its creature, staggered along the pop ripple.</summary>
@@ -68,32 +90,98 @@ public sealed partial class GameSession
         {
             position = GameArea.Cells[piece.coords.x, piece.coords.y];
         }
-        RunSequence(FlyToGoal(id, position, piece.distanceFromPop * Settings.popDelay));
+        RunSequence(_flyToGoalSteps.Take().Run(this, id, position, piece.distanceFromPop * Settings.popDelay));
     }
 
-    private IEnumerator<Wait> FlyToGoal(int id, Vector2 position, float delay)
+    /// <summary>Waits the piece's turn in the pop ripple, then sends its goal icon flying.</summary>
+    private sealed class FlyToGoalSteps : SequenceSteps
     {
-        yield return Wait.Seconds(delay);
-        goalsUI?.AnimatePiece(id, position);
+        private GameSession _session = null!;
+        private int _id;
+        private Vector2 _position;
+        private float _delay;
+
+        public FlyToGoalSteps Run(GameSession session, int id, Vector2 position, float delay)
+        {
+            _session = session;
+            _id = id;
+            _position = position;
+            _delay = delay;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = default;
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(_delay);
+                return true;
+            }
+            _session.goalsUI?.AnimatePiece(_id, _position);
+            return false;
+        }
     }
 
     /// <summary>Stars for a big pop: icons fly to the star counter and the stars are added half a second later.</summary>
-    public void GiveStars(int amount) => StartSequence(StarsSequence(amount));
+    public void GiveStars(int amount) => RunSequence(_starsSteps.Take().Run(this, amount));
 
-    private IEnumerator<Wait> StarsSequence(int amount)
+    private readonly SequenceStepsPool<StarsSteps> _starsSteps = new();
+
+    private sealed class StarsSteps : SequenceSteps
     {
-        yield return Wait.Frame;
-        var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
-        for (var i = 0; i < Math.Min(copy.Count, amount); i++)
+        // The popped pieces in a shuffled order, a list kept by these steps for every run.
+        private readonly List<GamePiece> _shuffled = [];
+        private GameSession _session = null!;
+        private int _amount;
+
+        public StarsSteps Run(GameSession session, int amount)
         {
-            RunSequence(FlyToCounter(copy[i].coords, starSprite, starsRect));
+            _session = session;
+            _amount = amount;
+            Begin();
+            return this;
         }
-        yield return Wait.Seconds(0.5f);
-        // A game watched again earns nothing.
-        if (!_replayLevel)
+
+        protected override bool Step(out Wait wait)
         {
-            SaveSystem.instance?.IncrementStars(amount);
+            var session = _session;
+            switch (Line)
+            {
+                case 0:
+                    Line = 1;
+                    wait = Wait.Frame;
+                    return true;
+                case 1:
+                    session.FlyFromPopped(_shuffled, _amount, session.starSprite, session.starsRect);
+                    Line = 2;
+                    wait = Wait.Seconds(0.5f);
+                    return true;
+                default:
+                    // A game watched again earns nothing.
+                    if (!session._replayLevel)
+                    {
+                        SaveSystem.instance?.IncrementStars(_amount);
+                    }
+                    wait = default;
+                    return false;
+            }
         }
+    }
+
+    /// <summary>Up to <paramref name="amount"/> of the pieces just popped, in a shuffled order, each send a sprite to a counter.</summary>
+    private void FlyFromPopped(List<GamePiece> shuffled, int amount, Sprite? sprite, RectTransform? target)
+    {
+        shuffled.Clear();
+        shuffled.AddRange(completedPieces);
+        QK.ShuffleList(shuffled);
+        for (var i = 0; i < Math.Min(shuffled.Count, amount); i++)
+        {
+            RunSequence(_flyToCounterSteps.Take().Run(this, shuffled[i].coords, sprite, target));
+        }
+        shuffled.Clear();
     }
 
     // The sequence belongs to the board it began on: a restart or a way back to the map during its

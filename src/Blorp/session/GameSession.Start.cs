@@ -41,6 +41,8 @@ public sealed partial class GameSession
         RNG.Init(Seed);
 
         gameBoard = new GameBoard(gameRules, this);
+        // Room for a whole level's log from the start: the list grown by doublings would make garbage in the frames of moves.
+        gameBoard.logData.moves.Capacity = MoveLogRoom;
         movesMade = 0;
         InitGoals();
         FillBank();
@@ -389,6 +391,9 @@ public sealed partial class GameSession
             AudioController.instance?.PlaySound(Sound.Spawn);
         }
     }
+
+    /// <summary>Log entries a level is given room for at its start (a long level logs a few hundred).</summary>
+    private const int MoveLogRoom = 1024;
 
     /// <summary>Views beyond the level's most pieces: popped creatures finish their pop while new ones arrive.</summary>
     private const int CreaturePoolHeadroom = 12;

@@ -68,57 +68,142 @@ public sealed partial class GameSession
     {
         if (Settings.giveMovesBackForChains)
         {
-            StartSequence(MovesBackSequence(amount));
+            RunSequence(_movesBackSteps.Take().Run(this, amount));
         }
     }
 
-    private IEnumerator<Wait> MovesBackSequence(int amount)
+    private readonly SequenceStepsPool<MovesBackSteps> _movesBackSteps = new();
+
+    private sealed class MovesBackSteps : SequenceSteps
     {
-        // The moves belong to the level that earned them, not to one restarted meanwhile.
-        var board = gameBoard;
-        yield return Wait.Frame;
-        // The goals refresh started later in the pop's frame empties the list only after this.
-        var copy = QK.ShuffleList(new List<GamePiece>(completedPieces));
-        for (var i = 0; i < Math.Min(copy.Count, amount); i++)
+        private readonly List<GamePiece> _shuffled = [];
+        private GameSession _session = null!;
+        private GameBoard _board = null!;
+        private int _amount;
+        private int _given;
+
+        public MovesBackSteps Run(GameSession session, int amount)
         {
-            RunSequence(FlyToCounter(copy[i].coords, movesSprite, movesRect));
+            _session = session;
+            // The moves belong to the level that earned them, not to one restarted meanwhile.
+            _board = session.gameBoard;
+            _amount = amount;
+            _given = 0;
+            Begin();
+            return this;
         }
-        yield return Wait.Seconds(1.7f);
-        for (var i = 0; i < amount; i++)
+
+        protected override bool Step(out Wait wait)
         {
-            yield return Wait.Seconds(0.1f);
-            if (!StillPlaying(board))
+            var session = _session;
+            switch (Line)
             {
-                yield break;
+                case 0:
+                    Line = 1;
+                    wait = Wait.Frame;
+                    return true;
+                case 1:
+                    // The goals refresh started later in the pop's frame empties the list only after this.
+                    session.FlyFromPopped(_shuffled, _amount, session.movesSprite, session.movesRect);
+                    Line = 2;
+                    wait = Wait.Seconds(1.7f);
+                    return true;
+                case 2:
+                    if (_given < _amount)
+                    {
+                        Line = 3;
+                        wait = Wait.Seconds(0.1f);
+                        return true;
+                    }
+                    break;
+                default:
+                    if (session.StillPlaying(_board))
+                    {
+                        session.IncrementMoves(1);
+                        _given++;
+                        goto case 2;
+                    }
+                    break;
             }
-            IncrementMoves(1);
+            _board = null!;
+            wait = default;
+            return false;
         }
     }
+
+    private readonly SequenceStepsPool<FlyToCounterSteps> _flyToCounterSteps = new();
+    private readonly SequenceStepsPool<ChainSoundSteps> _chainSoundSteps = new();
 
     /// <summary>After 0.7 s (not in the tutorial), a sprite flies from the piece's cell to a counter on the HUD.</summary>
-    private IEnumerator<Wait> FlyToCounter(GridCoord cell, Sprite? sprite, RectTransform? target)
+    private sealed class FlyToCounterSteps : SequenceSteps
     {
-        var area = gameArea ?? GameArea.instance;
-        var from = area != null && area.gridSize.x > cell.x && area.gridSize.y > cell.y ? area.cells[cell.x, cell.y] : Vector2.Zero;
-        yield return Wait.Seconds(0.7f);
-        var layer = UIAnimationLayer.instance;
-        if (GameVars.onBoarding || layer == null || target == null)
+        private Vector2 _from;
+        private Sprite? _sprite;
+        private RectTransform? _target;
+
+        public FlyToCounterSteps Run(GameSession session, GridCoord cell, Sprite? sprite, RectTransform? target)
         {
-            yield break;
+            var area = session.gameArea ?? GameArea.instance;
+            _from = area != null && area.gridSize.x > cell.x && area.gridSize.y > cell.y ? area.cells[cell.x, cell.y] : Vector2.Zero;
+            _sprite = sprite;
+            _target = target;
+            Begin();
+            return this;
         }
-        layer.Animate(layer.WorldToScreen(from), target.Position, sprite, 1f);
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = default;
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(0.7f);
+                return true;
+            }
+            var layer = UIAnimationLayer.instance;
+            if (!GameVars.onBoarding && layer != null && _target != null)
+            {
+                layer.Animate(layer.WorldToScreen(_from), _target.Position, _sprite, 1f);
+            }
+            _sprite = null;
+            _target = null;
+            return false;
+        }
     }
 
     /// <summary>The chain's notes, one clip after another, starting 0.4 s after the pop.</summary>
-    public void PlayChainSound(int chainLength) => StartSequence(ChainSoundSequence(chainLength));
+    public void PlayChainSound(int chainLength) => RunSequence(_chainSoundSteps.Take().Run(chainLength));
 
-    private static IEnumerator<Wait> ChainSoundSequence(int chainLength)
+    private sealed class ChainSoundSteps : SequenceSteps
     {
-        yield return Wait.Seconds(0.4f);
-        for (var i = 0; i < chainLength; i++)
+        private int _length;
+        private int _note;
+
+        public ChainSoundSteps Run(int chainLength)
         {
-            AudioController.instance?.PlaySoundIndex(Sound.Chain, i);
-            yield return Wait.Seconds(0.05f);
+            _length = chainLength;
+            _note = 0;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(0.4f);
+                return true;
+            }
+            if (_note < _length)
+            {
+                AudioController.instance?.PlaySoundIndex(Sound.Chain, _note);
+                _note++;
+                wait = Wait.Seconds(0.05f);
+                return true;
+            }
+            wait = default;
+            return false;
         }
     }
 

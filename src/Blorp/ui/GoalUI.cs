@@ -30,7 +30,7 @@ public sealed class GoalUI : Component
         {
             if (label != null)
             {
-                label.Text = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                label.Text = NumberText(a);
             }
             return;
         }
@@ -59,19 +59,52 @@ public sealed class GoalUI : Component
 
     public void ScaleDown() => ScaleRect(PulseScale, NormalScale);
 
-    public void ScaleRect(Vector2 from, Vector2 to) => StartSequence(ScaleSequence(from, to));
+    public void ScaleRect(Vector2 from, Vector2 to) => RunSequence(_scaleSteps.Take().Run(this, from, to));
 
-    private IEnumerator<Wait> ScaleSequence(Vector2 from, Vector2 to)
+    // Each number is written out once per icon: the count steps down one at a time in every pop.
+    private string NumberText(int n)
     {
-        var elapsed = 0f;
-        while (elapsed < PulseSeconds)
+        if (n >= _numberTexts.Length)
         {
-            var t = Math.Clamp(EasingFunction.EaseOutQuad(0f, 1f, elapsed / PulseSeconds), 0f, 1f);
-            SetScale(from + ((to - from) * t));
-            elapsed += Time.DeltaTime;
-            yield return Wait.Frame;
+            Array.Resize(ref _numberTexts, n + 1);
         }
-        SetScale(to);
+        return _numberTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private string?[] _numberTexts = new string?[32];
+    private readonly SequenceStepsPool<ScaleSteps> _scaleSteps = new();
+
+    /// <summary>The pulse: the icon eases from one scale to the other over <see cref="PulseSeconds"/>.</summary>
+    private sealed class ScaleSteps : SequenceSteps
+    {
+        private GoalUI _icon = null!;
+        private Vector2 _from;
+        private Vector2 _to;
+        private float _elapsed;
+
+        public ScaleSteps Run(GoalUI icon, Vector2 from, Vector2 to)
+        {
+            _icon = icon;
+            _from = from;
+            _to = to;
+            _elapsed = 0f;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (_elapsed < PulseSeconds)
+            {
+                var t = Math.Clamp(EasingFunction.EaseOutQuad(0f, 1f, _elapsed / PulseSeconds), 0f, 1f);
+                _icon.SetScale(_from + ((_to - _from) * t));
+                _elapsed += Time.DeltaTime;
+                return true;
+            }
+            _icon.SetScale(_to);
+            return false;
+        }
     }
 
     private void SetScale(Vector2 s)

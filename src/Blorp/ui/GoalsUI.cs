@@ -79,7 +79,7 @@ public sealed class GoalsUI : Component
             {
                 if (goals[g].id == icon.value && goals[g].count != icon.amount)
                 {
-                    RunSequence(ChangeGoal(icon, icon.amount, goals[g].count));
+                    RunSequence(_changeSteps.Take().Run(icon, icon.amount, goals[g].count));
                 }
             }
         }
@@ -104,33 +104,52 @@ public sealed class GoalsUI : Component
         }
     }
 
-    /// <summary>Pulses the icon, then steps its number one at a time from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public IEnumerator<Wait> ChangeGoal(GoalUI icon, int from, int to)
+    private readonly SequenceStepsPool<ChangeSteps> _changeSteps = new();
+
+    /// <summary>Pulses the icon, then steps its number one at a time from one count to the other.</summary>
+    private sealed class ChangeSteps : SequenceSteps
     {
-        icon.ScaleUp();
-        yield return Wait.Seconds(PulseHoldSeconds);
-        var displayed = from;
-        var dir = to < from ? -1 : 1;
-        while (true)
+        private GoalUI _icon = null!;
+        private int _displayed;
+        private int _to;
+        private int _dir;
+
+        public ChangeSteps Run(GoalUI icon, int from, int to)
         {
+            _icon = icon;
+            _displayed = from;
+            _to = to;
+            _dir = to < from ? -1 : 1;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            var icon = _icon;
+            wait = default;
+            if (Line == 0)
+            {
+                icon.ScaleUp();
+                Line = 1;
+                wait = Wait.Seconds(PulseHoldSeconds);
+                return true;
+            }
             // The level ended and took the icon with it.
             if (icon.IsDestroyed || icon.Node.IsDestroyed)
             {
-                yield break;
+                return false;
             }
-            if (displayed == to)
+            if (_displayed == _to)
             {
-                icon.SetAmount(displayed);
+                icon.SetAmount(_displayed);
                 icon.ScaleDown();
-                yield break;
+                return false;
             }
-            displayed += dir;
-            if (icon.IsDestroyed || icon.Node.IsDestroyed)
-            {
-                yield break;
-            }
-            icon.SetAmount(displayed);
-            yield return Wait.Seconds(CountStepSeconds);
+            _displayed += _dir;
+            icon.SetAmount(_displayed);
+            wait = Wait.Seconds(CountStepSeconds);
+            return true;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Blorp.Core.QK;
 
 /// <summary>
 /// Small sprites that fly from a point to a place on the interface, and the word of praise shown where
-/// a chain popped. The flying sprite and the text are made from their templates when the scene has them.
+/// a chain popped. The flying sprite and the text are made from their templates when the scene has them,
+/// and kept when they are done: hidden, and shown again for the next flight or word.
 /// </summary>
 public sealed class UIAnimationLayer : Component
 {
@@ -28,7 +29,20 @@ public sealed class UIAnimationLayer : Component
 
     private Camera? Camera => cam ?? Camera.Main;
 
-    protected override void Awake() => Singleton.Claim(ref instance, this);
+    private readonly List<UIAnimationImage> _idleImages = [];
+    private readonly List<UICelebrationText> _idleTexts = [];
+    private readonly SequenceStepsPool<CelebrateSteps> _celebrations = new();
+    // Each word of praise in capitals, written once.
+    private readonly Dictionary<string, string> _capitals = [];
+
+    protected override void Awake()
+    {
+        Singleton.Claim(ref instance, this);
+        for (var i = 0; i < Strings.celebrations.Count; i++)
+        {
+            Capitals(Strings.celebrations[i]);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -48,9 +62,8 @@ public sealed class UIAnimationLayer : Component
         var duration = Vector2.Distance(to, from) / speed * timeMultiplier;
         if (UIAnimationImageTemplate != null && container != null)
         {
-            var node = UIAnimationImageTemplate.Instantiate(container.Node);
-            node.SetActive(true);
-            node.GetComponent<UIAnimationImage>()?.Init(sprite, from, to, duration);
+            var image = TakeImage(UIAnimationImageTemplate, container);
+            image?.Init(sprite, from, to, duration);
         }
         OnAnimate?.Invoke(from, to, sprite, duration);
     }
@@ -97,20 +110,109 @@ public sealed class UIAnimationLayer : Component
             sum += GameArea.Cells[posList[i].coords.x, posList[i].coords.y];
         }
         var screen = WorldToScreen(sum / posList.Count);
-        RunSequence(Celebrate(screen));
+        RunSequence(_celebrations.Take().Run(this, screen));
     }
 
-    private IEnumerator<Wait> Celebrate(Vector2 screen)
+    /// <summary>A flying sprite whose flight is over goes back, hidden, for the next.</summary>
+    internal void GiveBack(UIAnimationImage image)
     {
-        yield return Wait.Seconds(1f);
-        // The word is drawn from the seeded stream whether or not a text can be shown.
-        var word = Strings.Celebration;
-        if (UICelebrationTextTemplate != null && container != null)
+        image.Node.SetActive(false);
+        _idleImages.Add(image);
+    }
+
+    /// <summary>A word whose time is up goes back, hidden, for the next.</summary>
+    internal void GiveBack(UICelebrationText text)
+    {
+        text.Node.SetActive(false);
+        _idleTexts.Add(text);
+    }
+
+    private UIAnimationImage? TakeImage(Template template, RectTransform parent)
+    {
+        while (_idleImages.Count > 0)
         {
-            var node = UICelebrationTextTemplate.Instantiate(container.Node);
-            node.SetActive(true);
-            node.GetComponent<UICelebrationText>()?.Init(screen, word);
+            var idle = _idleImages[^1];
+            _idleImages.RemoveAt(_idleImages.Count - 1);
+            if (!idle.Node.IsDestroyed)
+            {
+                idle.Node.SetActive(true);
+                return idle;
+            }
         }
-        OnCelebration?.Invoke(screen, word);
+        var node = template.Instantiate(parent.Node);
+        node.SetActive(true);
+        var image = node.GetComponent<UIAnimationImage>();
+        if (image != null)
+        {
+            image.layer = this;
+        }
+        return image;
+    }
+
+    private UICelebrationText? TakeText(Template template, RectTransform parent)
+    {
+        while (_idleTexts.Count > 0)
+        {
+            var idle = _idleTexts[^1];
+            _idleTexts.RemoveAt(_idleTexts.Count - 1);
+            if (!idle.Node.IsDestroyed)
+            {
+                idle.Restart();
+                idle.Node.SetActive(true);
+                return idle;
+            }
+        }
+        var node = template.Instantiate(parent.Node);
+        node.SetActive(true);
+        var text = node.GetComponent<UICelebrationText>();
+        if (text != null)
+        {
+            text.layer = this;
+        }
+        return text;
+    }
+
+    private string Capitals(string word)
+    {
+        if (!_capitals.TryGetValue(word, out var capitals))
+        {
+            capitals = word.ToUpperInvariant();
+            _capitals[word] = capitals;
+        }
+        return capitals;
+    }
+
+    private sealed class CelebrateSteps : SequenceSteps
+    {
+        private UIAnimationLayer _layer = null!;
+        private Vector2 _screen;
+
+        public CelebrateSteps Run(UIAnimationLayer layer, Vector2 screen)
+        {
+            _layer = layer;
+            _screen = screen;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = default;
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(1f);
+                return true;
+            }
+            var layer = _layer;
+            // The word is drawn from the seeded stream whether or not a text can be shown.
+            var word = Strings.Celebration;
+            if (layer.UICelebrationTextTemplate != null && layer.container != null)
+            {
+                layer.TakeText(layer.UICelebrationTextTemplate, layer.container)?.Init(_screen, layer.Capitals(word));
+            }
+            layer.OnCelebration?.Invoke(_screen, word);
+            return false;
+        }
     }
 }

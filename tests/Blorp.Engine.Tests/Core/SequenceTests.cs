@@ -139,7 +139,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_handle_that_ended_in_this_frames_pass_is_not_taken_again_so_start_order_holds()
+    public void A_handle_that_ended_or_was_stopped_in_this_frame_is_taken_again_and_runs_after_those_started_before()
     {
         Sequence? ended = null;
         Sequence? restarted = null;
@@ -149,8 +149,23 @@ public sealed class SequenceTests : IDisposable
         _owner.StartSequence(Then(() => restarted = _owner.StartSequence(Frames("r", 1), ended)));
         _host.Step(2);
 
-        Assert.NotSame(ended, restarted);
+        Assert.Same(ended, restarted);
         Assert.Equal(["a0", "b0", "aend", "bend", "r0", "rend"], _log);
+
+        // Stopped while waiting and started again at once, as a creature's moving sequence is: only the new steps run.
+        _log.Clear();
+        var moving = _owner.StartSequence(Frames("m", 3));
+        _owner.StartSequence(Frames("n", 1));
+        moving.Stop();
+        var steps = Later("s", 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = _owner.StartSequence(steps, moving);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _host.Step(3);
+
+        Assert.Same(moving, again);
+        Assert.Equal(["m0", "n0", "nend", "s", "send"], _log);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -58,9 +58,11 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
-    public void A_played_burst_hides_its_node_when_it_ends_and_the_next_burst_takes_that_node_again()
+    public void A_played_burst_hides_its_node_when_it_ends_and_the_next_burst_of_its_template_takes_that_node_again()
     {
-        ParticleEffect.Play(Burst(), new Vector3(1, 2, 0));
+        // A looping template still plays once from the pool.
+        var burst = Burst(loop: true);
+        ParticleEffect.Play(burst, new Vector3(1, 2, 0));
         _host.Step();
         var effect = _host.Runtime.Scene.FindComponent<ParticleEffect>()!;
         Assert.Equal(10, effect.AliveCount);
@@ -70,26 +72,30 @@ public sealed class ParticleTests : IDisposable
         Assert.False(effect.Node.ActiveSelf);
         Assert.Equal(0, Drawn());
 
-        // Taken again at a new place, with a template of its own; a looping one still plays once.
-        var second = Burst(loop: true);
-        second.burstCount = 4;
         long allocated = 0;
         for (var run = 0; run < 2; run++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            ParticleEffect.Play(second, new Vector3(-3, run, 0));
+            ParticleEffect.Play(burst, new Vector3(-3, run, 0));
             _host.Step();
             // The first run through this path pays for the code being made ready; the second is the steady cost.
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(effect.Node.ActiveSelf);
-            Assert.Same(second, effect.Template);
-            Assert.Equal(4, effect.AliveCount);
+            Assert.Equal(10, effect.AliveCount);
             Assert.Equal(new Vector3(-3, run, 0), effect.Node.WorldPosition);
-            Assert.Equal(4, Drawn());
+            Assert.Equal(10, Drawn());
             _host.RunFor(0.7f);
             Assert.False(effect.Node.ActiveSelf);
         }
         Assert.Equal(0, allocated);
+
+        // Another template's burst has a node of its own, sized for its particles.
+        var other = Burst();
+        other.burstCount = 40;
+        ParticleEffect.Play(other, Vector3.Zero);
+        _host.Step();
+        Assert.False(effect.Node.ActiveSelf);
+        Assert.Equal(40, Drawn());
     }
 
     [Fact]

@@ -63,4 +63,32 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         // The first life's listener on the animator heard nothing of the second.
         Assert.Equal(heardInFirstLife, oldLog.Count);
     }
+
+    [Fact]
+    public void A_view_taken_again_from_the_pool_for_a_new_piece_makes_no_garbage()
+    {
+        StartViews(Quiet(5, new ClearGoal(2, 9)), "2222", "....", "...3");
+        // Singing would add the board's search lists growing as the chains change.
+        Host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        Tap(0, 2);
+        Host.RunFor(2f);
+        var pool = Session.Creatures!;
+        Assert.True(pool.IdleCount >= 4, "the popped chain's views are back in the pool");
+        // The pieces are made beforehand: they are the rules' objects, not the view's.
+        var warm = new GamePiece(0, 2, 2) { owner = Board };
+        var piece = new GamePiece(1, 2, 3) { owner = Board };
+        Session.SpawnBlorp(warm);
+        Host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Session.SpawnBlorp(piece);
+        // The frame it arrives in and the one after.
+        Host.Step(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var view = piece.View!;
+        Assert.True(view.InPlay);
+        Assert.Same(piece.data!.body, view.blorpModel!.body!.Sprite);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -4,17 +4,22 @@ using Blorp.Gameplay;
 
 namespace Blorp.Tests.Session;
 
-/// <summary>Level after level in one scene: whatever a level makes goes with it, so nothing piles up over long play.</summary>
+/// <summary>
+/// Level after level in one scene: whatever a level makes goes with it or back to a pool, so nothing piles
+/// up over long play. The pools (creatures, flying sprites, words of praise) keep what the busiest moment
+/// needed: the first two levels fill them (a word of the first level still shows while the second's comes).
+/// </summary>
 public sealed class LevelRepeatTests : SessionFixture
 {
     [Fact]
     public void Each_level_played_and_ended_leaves_the_scene_with_the_nodes_and_components_it_had_before()
     {
         GameTests.instance!.onlyDrawGizmoLayer = false;
+        PlayAndEndOneLevel();
         var first = PlayAndEndOneLevel();
 
         var later = new List<(int nodes, int components)>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 7; i++)
         {
             later.Add(PlayAndEndOneLevel());
         }

@@ -17,6 +17,8 @@ public sealed class CelebrationTextTests : HudFixture
         {
             root.GetComponentsInChildren(found);
         }
+        // A word whose time is up waits hidden for the next pop.
+        found.RemoveAll(t => !t.Node.ActiveInHierarchy);
         return found;
     }
 

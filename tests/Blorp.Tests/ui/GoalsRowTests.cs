@@ -168,11 +168,12 @@ public sealed class GoalsRowTests : HudFixture
         var last = Vector2.Zero;
         Assert.True(Host.RunUntil(() =>
         {
-            if (!flying.Node.IsDestroyed)
+            // Landed, it waits hidden for the next flight.
+            if (flying.Node.ActiveSelf)
             {
                 last = flying.rect!.Position;
             }
-            return flying.Node.IsDestroyed;
+            return !flying.Node.ActiveSelf;
         }, maxFrames: 600));
 
         Assert.True(Vector2.Distance(target, last) < 1f, $"{last} vs {target}");
