@@ -95,6 +95,13 @@ public sealed class CreaturePool
 
     private Blorp Make()
     {
+        // Both lists hold every view there is: room made now, with the view, not when views come back later.
+        var views = _idle.Count + _live.Count + 1;
+        if (_idle.Capacity < views || _live.Capacity < views)
+        {
+            _idle.Capacity = Math.Max(_idle.Capacity, views * 2);
+            _live.Capacity = Math.Max(_live.Capacity, views * 2);
+        }
         var node = _template.Instantiate();
         var view = node.GetComponent<Blorp>() ?? node.AddComponent<Blorp>();
         view.pool = this;

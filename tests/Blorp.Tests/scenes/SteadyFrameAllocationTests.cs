@@ -1,6 +1,8 @@
+using System.Numerics;
 using Blorp.Core;
 using Blorp.Core.QK;
 using Blorp.Core.Save;
+using Blorp.Engine;
 using Blorp.Gameplay;
 
 namespace Blorp.Tests.Scenes;
@@ -57,5 +59,105 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(64, session.gameBoard.pieces.Count);
         Assert.Contains(host.Runtime.Audio.Played, p => p.clip.StartsWith("voice_chain", StringComparison.Ordinal));
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_frames_after_a_move_and_a_tap_on_a_full_board_make_no_garbage()
+    {
+        var host = _scene.Host;
+        GameTests.instance!.hideGameRules = true;
+        GameManager.instance!.Enabled = false;
+        // The clouds already parted: nothing covers the board's touches.
+        TransitionUI.instance!.GoToEndPos();
+        TransitionUI.instance.blocker!.Visible = false;
+        TransitionUI.transitionOpen = false;
+        SaveSystem.Data.doneOnBoarding = true;
+        host.Step();
+        var session = GameSession.instance!;
+        // Every cell but the top row taken, in pairs that never pop, except three chains of four 1s
+        // (rows 0, 2 and 4) for the taps; the creatures of row 6 slide up for the moves.
+        var layout = new PiecesLayout();
+        for (var y = 0; y < 7; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                var value = y is 0 or 2 or 4 && x < 4 ? 1 : 1 + ((x / 2) + (y % 2 * 2)) % 5;
+                layout.pieces.Add(new PiecePos(new GridCoord(x, y), value));
+            }
+        }
+        session.useTestLayout = true;
+        session.testLayout = layout;
+        session.BeginGame(new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 30)],
+            useFixedSeed = true,
+            seed = 3,
+        });
+        // Singing has its own test above; here it would only add the board's search lists growing as chains change.
+        host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        host.RunFor(3f);
+
+        // The first moves and taps of the level fill the pools and lists they use; the last ones reuse them.
+        MoveAndPop(host, 7, 0);
+        MoveAndPop(host, 6, 2);
+        // Each creature pays once, the first time it is touched, for its own moving sequence: the ones the
+        // measured move and tap use have been picked up and put back before, as in any game under way.
+        TouchAndLetGo(host, 5, 6);
+        TouchAndLetGo(host, 0, 4);
+        var settling = MoveAndPop(host, 5, 4);
+
+        // Each move slid its creature up and each tap popped its chain.
+        Assert.Equal(44, session.gameBoard.pieces.Count);
+        Assert.True(session.gameBoard.GetPieceAtCoords(5, 7, out _) && !session.gameBoard.GetPieceAtCoords(0, 4, out _));
+        Assert.Equal(0, settling);
+    }
+
+    // Held past a tap's time and let go where it was: no move, no pop.
+    private static void TouchAndLetGo(HeadlessHost host, int x, int y)
+    {
+        host.TouchDown(CellOnScreen(host, x, y));
+        host.RunFor(1f);
+        host.TouchUp();
+        host.RunFor(2f);
+    }
+
+    /// <summary>
+    /// A creature of row 6 slides up to the top row, then the chain of row y is tapped, and everything settles.
+    /// Returns the bytes of the frames after each release: the slide, the blows, the pop ripple, the bursts,
+    /// the flying icons, the goal counts and the word of praise. The frames of the touches themselves run
+    /// the rules, whose move log keeps an object per entry for the replay.
+    /// </summary>
+    private static long MoveAndPop(HeadlessHost host, int x, int y)
+    {
+        Swipe(host, x, 6, GridCoord.up);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(2f);
+        var settling = GC.GetAllocatedBytesForCurrentThread() - before;
+        Tap(host, 0, y);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        // Past the pop's word of praise too, so the next pop finds everything this one used free.
+        host.RunFor(7f);
+        return settling + GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static Vector2 CellOnScreen(HeadlessHost host, int x, int y) => host.ToScreen(new Vector3(GameArea.Cells[x, y], 0));
+
+    private static void Tap(HeadlessHost host, int x, int y) => host.Tap(CellOnScreen(host, x, y), holdFrames: 2);
+
+    private static void Swipe(HeadlessHost host, int x, int y, GridCoord dir)
+    {
+        var start = CellOnScreen(host, x, y);
+        host.TouchDown(start);
+        host.Step();
+        var pixels = GameArea.CellSize / Camera.Main!.UnitsPerPixel;
+        host.TouchMove(start + (new Vector2(dir.x, dir.y) * pixels));
+        host.Step();
+        host.TouchUp();
+        host.Step();
     }
 }
