@@ -5,7 +5,9 @@ namespace Blorp.Tests.Board;
 
 /// <summary>
 /// The one-step cell lookup of a resolution pass must answer as the search over the piece list does,
-/// whatever play did to the board before: moves, taps, pops, new pieces, specials.
+/// whatever play did to the board before: moves, taps, pops, new pieces, specials; and also in the
+/// states a move passes through, where a piece has left its cell for one still held by another (a
+/// slide or a push moves its pieces one by one) or stands just off an edge.
 /// </summary>
 public sealed class CellLookupTests : BoardFixture
 {
@@ -15,6 +17,7 @@ public sealed class CellLookupTests : BoardFixture
         Tap,
         Add,
         Pop,
+        Shift,
     }
 
     private readonly record struct Step(Play play, int x, int y, int dir, int id);
@@ -25,7 +28,7 @@ public sealed class CellLookupTests : BoardFixture
     private static readonly Gen<(int width, int height, int[] layout, Step[] steps)> Games =
         Gen.Int[2, 7].SelectMany(width => Gen.Int[2, 7].SelectMany(height =>
             Gen.Int[0, Ids.Length - 1].Array[width * height].SelectMany(layout =>
-                Gen.Select(Gen.Enum<Play>(), Gen.Int[0, width - 1], Gen.Int[0, height - 1], Gen.Int[0, 3], Gen.Int[0, Ids.Length - 1],
+                Gen.Select(Gen.Enum<Play>(), Gen.Int[-1, width], Gen.Int[-1, height], Gen.Int[0, 3], Gen.Int[0, Ids.Length - 1],
                         (play, x, y, dir, id) => new Step(play, x, y, dir, id))
                     .Array[1, 12]
                     .Select(steps => (width, height, layout.Select(i => Ids[i]).ToArray(), steps)))));
@@ -44,16 +47,52 @@ public sealed class CellLookupTests : BoardFixture
                 }
             }
             AssertLookupsAgree(board);
+            var shifted = new List<(GamePiece piece, GridCoord from)>();
             foreach (var step in game.steps)
             {
-                Apply(board, step);
+                if (step.play == Play.Shift)
+                {
+                    Shift(board, step, shifted);
+                }
+                else
+                {
+                    // The rules play on from a board they can reach: the pieces go back to their cells first.
+                    PutBack(shifted);
+                    Apply(board, step, game.width, game.height);
+                }
                 AssertLookupsAgree(board);
             }
         }, iter: 300);
     }
 
-    private static void Apply(GameBoard board, Step step)
+    // As a move does halfway: a piece's cell changes before the others have moved, so it may stand
+    // on a cell another piece still holds, or (the next shift) just off the board.
+    private static void Shift(GameBoard board, Step step, List<(GamePiece piece, GridCoord from)> shifted)
     {
+        if (board.pieces.Count == 0)
+        {
+            return;
+        }
+        var piece = board.pieces[(step.id + (step.dir * Ids.Length)) % board.pieces.Count];
+        var onto = step.dir % 2 == 0 && board.pieces.Count > 1
+            ? board.pieces[(step.id + 1) % board.pieces.Count].coords
+            : new GridCoord(step.x, step.y);
+        shifted.Add((piece, piece.coords));
+        piece.coords = onto;
+    }
+
+    private static void PutBack(List<(GamePiece piece, GridCoord from)> shifted)
+    {
+        for (var i = shifted.Count - 1; i >= 0; i--)
+        {
+            shifted[i].piece.coords = shifted[i].from;
+        }
+        shifted.Clear();
+    }
+
+    private static void Apply(GameBoard board, Step step, int width, int height)
+    {
+        step = step with { x = Math.Clamp(step.x, 0, width - 1), y = Math.Clamp(step.y, 0, height - 1) };
         switch (step.play)
         {
             case Play.Swipe:
