@@ -18,6 +18,7 @@ public static class BlorpCommandLine
     public static readonly Option<bool> AutoPlay = new("--auto-play") { Description = "With --debug: start the save over and let the bot complete levels from the map on its own." };
     public static readonly Option<string?> WindowSize = new("--window-size") { Description = "Open the window at this size, as WIDTHxHEIGHT (default: the largest 9:16 size the monitor holds)." };
     public static readonly Option<bool> Uncapped = new("--uncapped") { Description = "Do not hold the frame rate to the monitor's (for measuring)." };
+    public static readonly Option<bool> LogPlay = new("--log-play") { Description = "Log what the keys and touches did (screens, level starts, cursor, presses, moves, pauses), a line as each happens." };
     public static readonly Option<int?> Level = WholeNumberOption.Optional("--level", "Open the main scene on this level of the list (0 is the first).", min: 0);
 
     public static RootCommand Build()
@@ -25,7 +26,7 @@ public static class BlorpCommandLine
         ProgramIdentity.NameDataFolder();
         var root = new RootCommand("Blorp: slide, link and pop the blorps.")
         {
-            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, AutoPlay, WindowSize, Uncapped, WindowShot,
+            Headless, Frames, Screenshot, DataDir, Sample, Seed, Level, Debug, AutoPlay, WindowSize, Uncapped, WindowShot, LogPlay,
         };
         // Every bad argument, an unknown command included, ends with one line on standard error and exit code 2.
         root.Action = new CommandAction(Launch);
@@ -51,6 +52,7 @@ public static class BlorpCommandLine
         {
             WindowSize = size,
             Uncapped = result.GetValue(Uncapped),
+            LogPlay = result.GetValue(LogPlay),
             WindowShot = result.GetValue(WindowShot)?.FullName,
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),

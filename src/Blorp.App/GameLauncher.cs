@@ -139,6 +139,10 @@ public static class GameLauncher
         GameplayScene.Register(runtime.Scenes);
         GameTests.debugTools = options.Debug;
         GameTests.autoPlay = options.Debug && options.AutoPlay;
+        if (options.LogPlay)
+        {
+            new Node("PlayLog") { SurvivesSceneLoad = true }.AddComponent<PlayLog>();
+        }
         if (options.Sample)
         {
             runtime.Scenes.LoadNow(SampleScene.Name);

@@ -22,4 +22,6 @@ public sealed class LaunchOptions
     public (int width, int height)? WindowSize { get; init; }
     /// <summary>Draw frames as fast as the machine allows (for measuring the frame cap).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Log what the player's keys and touches did, a line as each happens (for tests that play the window).</summary>
+    public bool LogPlay { get; init; }
 }

@@ -18,6 +18,9 @@ public sealed class SplashScene : Component
 
     private bool _tapped;
 
+    /// <summary>Enter or Space cut the title's wait short.</summary>
+    public bool Tapped => _tapped;
+
     protected override void Awake()
     {
         var input = Runtime.Current?.Input;
