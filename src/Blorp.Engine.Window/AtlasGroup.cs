@@ -160,19 +160,25 @@ internal sealed class AtlasGroup : IDisposable
         return Ready;
     }
 
-    /// <summary>Waits for a group made in the background and sends up the rest of it at once.</summary>
-    public void Finish()
+    /// <summary>Whether it is being made in the background (or was).</summary>
+    public bool Started => _making != null;
+
+    /// <summary>Makes it now: on this thread if the background has not begun it, else waits for that and sends up the rest at once.</summary>
+    public void Finish(int threads)
     {
-        if (Ready || _making == null)
+        if (Ready)
         {
+            return;
+        }
+        if (_making == null)
+        {
+            MakeNow(threads);
             return;
         }
         _making.Wait();
         Pump(long.MaxValue);
     }
 
-    // Picks the page width that packs the group onto the fewest pages (each one more texture switch in a
-    // frame that draws the group), unless more pages save over a fifth of the area.
     private void Pack()
     {
         var sizes = new (int, int)[Keys.Count];
@@ -180,11 +186,21 @@ internal sealed class AtlasGroup : IDisposable
         {
             sizes[i] = (Keys[i].Width, Keys[i].Height);
         }
+        (_pages, var placements) = PackGroup(sizes, _padding);
+        Placements = placements;
+    }
+
+    /// <summary>
+    /// Packs one group's rasters at the page width that puts them on the fewest pages (each one more texture
+    /// switch in a frame that draws the group), unless more pages save over a fifth of the area.
+    /// </summary>
+    internal static (List<(int width, int height)> pages, AtlasPacker.Placement[] placements) PackGroup(IReadOnlyList<(int width, int height)> sizes, int padding)
+    {
         var options = new List<(List<(int width, int height)> pages, AtlasPacker.Placement[] placed, long area)>();
         foreach (var side in PageSides)
         {
             var pages = new List<(int width, int height)>();
-            var placed = AtlasPacker.Pack(sizes, side, _padding, pages);
+            var placed = AtlasPacker.Pack(sizes, side, padding, pages);
             long area = 0;
             foreach (var (w, h) in pages)
             {
@@ -194,8 +210,7 @@ internal sealed class AtlasGroup : IDisposable
         }
         var least = options.Min(static o => o.area);
         var best = options.Where(o => o.area * 4 <= least * 5).OrderBy(static o => o.pages.Count).ThenBy(static o => o.area).First();
-        _pages = best.pages;
-        Placements = best.placed;
+        return (best.pages, best.placed);
     }
 
     // Packs and draws every raster (and font block) into page memory, and caches it.

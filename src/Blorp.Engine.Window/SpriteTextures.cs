@@ -189,12 +189,12 @@ internal sealed class SpriteTextures : IDisposable
             }
         }
         var made = clock.Elapsed.TotalMilliseconds;
-        // The rest is made on a worker while the first frames are drawn.
+        // The rest is made on a worker once the first frame is shown (see Pump), so it neither delays
+        // that frame nor adds to the memory held until then.
         foreach (var group in _groups)
         {
             if (!now.Contains(group))
             {
-                group.StartMaking(Math.Max(1, threads / 2));
                 _pending.Add(group);
                 foreach (var (sprite, _, _) in _wantedOf[group])
                 {
@@ -234,8 +234,9 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Between frames: sends up a band of the groups made ahead, never waiting for one; a group is
-    /// drawn from once it is all there.
+    /// Between frames, from the first one shown on: starts making the groups left for later on a worker,
+    /// one at a time, and sends up a band of the one made, never waiting for it; a group is drawn from
+    /// once it is all there.
     /// </summary>
     public void Pump()
     {
@@ -244,6 +245,11 @@ internal sealed class SpriteTextures : IDisposable
             return;
         }
         var group = _pending[0];
+        if (!group.Started)
+        {
+            group.StartMaking(Math.Max(1, Math.Min(4, Environment.ProcessorCount) / 2));
+            return;
+        }
         if (group.Pump(BandBytesPerFrame))
         {
             Arrived(group);
@@ -259,7 +265,7 @@ internal sealed class SpriteTextures : IDisposable
         {
             while (_pendingOf.TryGetValue(sprite.Id, out var group))
             {
-                group.Finish();
+                group.Finish(Math.Min(4, Environment.ProcessorCount));
                 Arrived(group);
             }
         }
@@ -271,7 +277,7 @@ internal sealed class SpriteTextures : IDisposable
         while (_pending.Count > 0)
         {
             var group = _pending[0];
-            group.Finish();
+            group.Finish(Math.Min(4, Environment.ProcessorCount));
             Arrived(group);
         }
     }
@@ -366,7 +372,7 @@ internal sealed class SpriteTextures : IDisposable
         while (_pendingOf.TryGetValue(sprite.Id, out var pending))
         {
             var clock = Stopwatch.StartNew();
-            pending.Finish();
+            pending.Finish(Math.Min(4, Environment.ProcessorCount));
             Arrived(pending);
             _stats.GroupsAwaited++;
             Log.Info($"sprites: \"{sprite.Name}\" was drawn before its group {pending.Number} was made ahead; that frame waited {clock.Elapsed.TotalMilliseconds:0} ms for it");

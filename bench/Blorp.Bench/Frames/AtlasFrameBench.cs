@@ -113,7 +113,8 @@ public static class AtlasFrameBench
             $"{stats.SizesPrepared} sprite sizes in {stats.AtlasPages} atlas pages {(stats.PreparedFromCache ? "read from the cache" : "drawn")} in {stats.PrepareSeconds * 1000:0} ms before the first frame; "
             + $"{frames} frames, {player.LevelsStarted} levels, {player.Moves} moves, {player.Taps} taps; "
             + $"texture switches per frame {Figures(switches)}, with every cell filled {Figures(fullSwitches)} ({fullSwitches.Count} frames); "
-            + $"quads per frame {Figures(quads)}; sizes first met in play {stats.SizesRasterisedInPlay}"));
+            + $"quads per frame {Figures(quads)}; sizes first met in play {stats.SizesRasterisedInPlay}; "
+            + $"frames that waited for a group made ahead {stats.GroupsAwaited}"));
         return 0;
     }
 

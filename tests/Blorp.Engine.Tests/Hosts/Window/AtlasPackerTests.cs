@@ -113,4 +113,27 @@ public sealed class AtlasPackerTests
 
         Assert.Equal(first, second);
     }
+
+    public static TheoryData<string, (int, int)[], double> Groups => new()
+    {
+        // The creatures' parts at each bucket up to 128 px: a page of them should be nearly full.
+        { "creature parts", [.. Enumerable.Range(0, 60).SelectMany(_ => (int[])[16, 23, 32, 46, 64, 91, 128]).Select(s => (s, s))], 0.85 },
+        // A few small rasters: a 4096-wide page would be nine tenths empty.
+        { "a few small ones", [.. Enumerable.Repeat((64, 64), 6), (4, 4)], 0.35 },
+        // Backgrounds: a few large rasters, one wider than a narrow page.
+        { "backgrounds", [(1449, 1416), (1024, 1001), (724, 501), (1100, 400), (512, 512), (362, 362)], 0.6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void A_group_goes_on_one_page_no_wider_than_it_needs(string group, (int, int)[] sizes, double fullest)
+    {
+        var (pages, placed) = AtlasGroup.PackGroup(sizes, Padding);
+
+        AssertSound(sizes, placed, pages);
+        Assert.Single(pages);
+        double used = sizes.Sum(s => (long)(s.Item1 + (2 * Padding)) * (s.Item2 + (2 * Padding)));
+        var held = (double)pages[0].width * pages[0].height;
+        Assert.True(used / held >= fullest, $"{group}: {used / held:P0} of a {pages[0].width} x {pages[0].height} page used");
+    }
 }
