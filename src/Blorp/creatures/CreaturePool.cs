@@ -24,10 +24,10 @@ public sealed class CreaturePool
     /// <summary>Views waiting hidden for a piece.</summary>
     public int IdleCount => _idle.Count;
 
-    /// <summary>Makes views until live and waiting ones number at least <paramref name="count"/>.</summary>
-    public void Fill(int count)
+    /// <summary>Makes views until live and waiting ones number at least <paramref name="count"/>, at most <paramref name="most"/> of them now.</summary>
+    public void Fill(int count, int most = int.MaxValue)
     {
-        while (_idle.Count + _live.Count < count)
+        for (var made = 0; made < most && _idle.Count + _live.Count < count; made++)
         {
             var view = Make();
             view.Node.SetActive(false);

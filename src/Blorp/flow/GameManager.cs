@@ -125,7 +125,7 @@ public sealed class GameManager : Component
         }
         try
         {
-            var cover = Cover();
+            var cover = Cover(MasterManager.Levels.GetLevel(SaveSystem.Data.levelNum));
             while (cover.MoveNext())
             {
                 yield return cover.Current;
@@ -147,7 +147,7 @@ public sealed class GameManager : Component
         }
         try
         {
-            var cover = Cover();
+            var cover = Cover(null);
             while (cover.MoveNext())
             {
                 yield return cover.Current;
@@ -172,7 +172,7 @@ public sealed class GameManager : Component
         }
         try
         {
-            var cover = Cover();
+            var cover = Cover(gameSession?.gameRules);
             while (cover.MoveNext())
             {
                 yield return cover.Current;
@@ -203,11 +203,16 @@ public sealed class GameManager : Component
     }
 
     // The clouds close; the sequence goes on once they cover the screen (they part by themselves).
-    private static IEnumerator<Wait> Cover()
+    // Meanwhile the creature views of the level to come are built a few a frame.
+    private IEnumerator<Wait> Cover(GameRules? next)
     {
         Transition?.OpenClose();
         while (TransitionUI.transitionWorking)
         {
+            if (next != null)
+            {
+                gameSession?.BuildViewsAhead(next);
+            }
             yield return Wait.Frame;
         }
     }

@@ -419,6 +419,20 @@ public sealed partial class GameSession
         }
     }
 
+    /// <summary>
+    /// This frame's share of the creature views a start of <paramref name="rules"/> will want in the pool,
+    /// made ahead while the clouds close, so the level's first frame does not make them all.
+    /// </summary>
+    public void BuildViewsAhead(GameRules rules)
+    {
+        var target = rules.maxPieces + CreaturePoolHeadroom;
+        Creatures?.Fill(target, Math.Max(ViewsAheadLeastPerFrame, (target + ViewsAheadFrames - 1) / ViewsAheadFrames));
+    }
+
+    // The closing clouds give about twenty frames; the views are spread over a dozen of them.
+    private const int ViewsAheadFrames = 12;
+    private const int ViewsAheadLeastPerFrame = 4;
+
     /// <summary>Pieces given their data (and a view) since this session was made, for benchmarks.</summary>
     public int PiecesSpawned { get; private set; }
 

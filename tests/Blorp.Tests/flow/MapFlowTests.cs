@@ -105,4 +105,33 @@ public sealed class MapFlowTests : FlowFixture
         Assert.True(GameSession.gameActive);
         Assert.False(Map.open);
     }
+
+    [Fact]
+    public void The_creatures_of_the_level_to_come_are_made_while_the_clouds_close_and_its_start_makes_none()
+    {
+        LaunchOntoTheMap();
+        var pool = Session.Creatures!;
+        int Made() => pool.IdleCount + pool.LiveCount;
+        var before = Made();
+        var framesMaking = 0;
+        var madeBeforeStart = -1;
+        Session.OnGameStarted += _ => madeBeforeStart = Made();
+        var lastFrame = Made();
+
+        Host.Tap(PlayButtonPoint);
+        for (var frame = 0; frame < 90 && madeBeforeStart < 0; frame++)
+        {
+            lastFrame = Made();
+            Host.Step();
+            framesMaking += Made() > lastFrame && madeBeforeStart < 0 ? 1 : 0;
+        }
+
+        Assert.True(madeBeforeStart >= 0, "the level did not start");
+        Assert.True(framesMaking >= 2, $"the views were made in {framesMaking} frame(s), not spread over the closing");
+        // The frame of the start took its views from the pool and made none of its own.
+        Assert.Equal(lastFrame, madeBeforeStart);
+        Assert.Equal(madeBeforeStart, Made());
+        Assert.True(Made() - before >= Board.pieces.Count, $"{Made() - before} views made for {Board.pieces.Count} pieces");
+        Assert.All(Board.pieces, p => Assert.True(((Blorp.Core.QK.Blorp)p.blorp!).Node.ActiveInHierarchy));
+    }
 }
