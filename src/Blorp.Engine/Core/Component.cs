@@ -96,6 +96,12 @@ public abstract class Component
         Runtime.Current!.Sequences.Start(this, steps);
 
     /// <summary>
+    /// A handle of this component's that has not run yet, to give as the handle to reuse for the first
+    /// run too: an object made ahead of its use (a pooled view) then starts its first run with no garbage.
+    /// </summary>
+    public Sequence NewSequenceHandle() => new(this);
+
+    /// <summary>
     /// Starts a sequence as <see cref="StartSequence(IEnumerator{Wait})"/> does, in the handle of one of this
     /// component's finished sequences when <paramref name="reuse"/> is one, so a sequence run over and over
     /// makes no garbage. Only for a handle nobody else keeps or waits on: it runs again under the same name.

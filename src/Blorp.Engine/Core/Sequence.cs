@@ -19,6 +19,14 @@ public sealed class Sequence
         IsRunning = false;
     }
 
+    /// <summary>A handle that has not run: it waits to be given as the one to reuse.</summary>
+    internal Sequence(Component owner)
+    {
+        Owner = owner;
+        Steps = Finished.Steps;
+        IsRunning = false;
+    }
+
     public Component Owner { get; private set; }
     internal IEnumerator<Wait> Steps { get; private set; }
     /// <summary>Run without a handle given out: the scheduler takes it back for another run once it has ended.</summary>

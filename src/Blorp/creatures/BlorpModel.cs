@@ -102,6 +102,9 @@ public sealed partial class BlorpModel : Component
 
     private GamePiece Piece => gamePiece ?? throw new InvalidOperationException("the creature is not bound to a piece");
 
+    // The moving sequence's handle is made with the view, so a creature's first touch makes no garbage either.
+    protected override void Awake() => _movingHandle = NewSequenceHandle();
+
     protected override void Start() => Arrive();
 
     // After every update and sequence of the frame, so the face and links see where the creature ended up.

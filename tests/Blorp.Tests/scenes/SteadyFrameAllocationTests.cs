@@ -105,25 +105,12 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         // The first moves and taps of the level fill the pools and lists they use; the last ones reuse them.
         MoveAndPop(host, 7, 0);
         MoveAndPop(host, 6, 2);
-        // Each creature pays once, the first time it is touched, for its own moving sequence: the ones the
-        // measured move and tap use have been picked up and put back before, as in any game under way.
-        TouchAndLetGo(host, 5, 6);
-        TouchAndLetGo(host, 0, 4);
         var settling = MoveAndPop(host, 5, 4);
 
         // Each move slid its creature up and each tap popped its chain.
         Assert.Equal(44, session.gameBoard.pieces.Count);
         Assert.True(session.gameBoard.GetPieceAtCoords(5, 7, out _) && !session.gameBoard.GetPieceAtCoords(0, 4, out _));
         Assert.Equal(0, settling);
-    }
-
-    // Held past a tap's time and let go where it was: no move, no pop.
-    private static void TouchAndLetGo(HeadlessHost host, int x, int y)
-    {
-        host.TouchDown(CellOnScreen(host, x, y));
-        host.RunFor(1f);
-        host.TouchUp();
-        host.RunFor(2f);
     }
 
     /// <summary>
