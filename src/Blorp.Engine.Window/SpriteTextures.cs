@@ -271,17 +271,6 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Waits for every group made ahead and sends it all up now (a test, or a bench that must not see it arrive).</summary>
-    public void FinishAll()
-    {
-        while (_pending.Count > 0)
-        {
-            var group = _pending[0];
-            group.Finish(Math.Min(4, Environment.ProcessorCount));
-            Arrived(group);
-        }
-    }
-
     private void Arrived(AtlasGroup group)
     {
         _pending.Remove(group);
