@@ -41,6 +41,9 @@ public sealed class ReplayFile
         log = log,
     }, Options);
 
+    /// <summary>Works out ahead how a kept game is written, by writing an empty one, so the first game kept writes at once; safe on any thread.</summary>
+    public static void PrepareWriting() => _ = new ReplayFile { date = DateTime.UnixEpoch }.ToJson();
+
     /// <summary>Reads and checks a file; on failure <paramref name="error"/> says what is wrong with it, in one line.</summary>
     public static bool TryLoad(string path, out ReplayFile file, out string error)
     {

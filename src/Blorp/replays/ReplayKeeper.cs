@@ -15,6 +15,9 @@ public sealed class ReplayKeeper : Component
 
     protected override void Start()
     {
+        // The serialiser works out how to write a kept game the first time it writes one, which took
+        // some 40 ms of the frame a first level was won in; it is worked out on a worker now instead.
+        ThreadPool.QueueUserWorkItem(static _ => ReplayFile.PrepareWriting());
         session ??= GameSession.instance;
         if (session != null)
         {
