@@ -46,12 +46,9 @@ public sealed partial class BlorpModel
         private bool _collides;
         private int _collidingNeighbours;
         private OverShootSettings _overshoot = null!;
-        private int _swings;
-        private int _swing;
-        private float _overShootAmount;
+        private SettlingSwings _swings;
         private Vector2 _endPoint;
         private Vector2 _along;
-        private float _dir;
         private Vector2 _from;
         private Vector2 _to;
         private float _duration;
@@ -89,24 +86,21 @@ public sealed partial class BlorpModel
                         m.ShockWave(_direction);
                         var piece = m.Piece;
                         var board = GameSession.GameBoard;
-                        _dir = 1f;
                         _collides = board.GetPieceAtCoords(piece.coords + _direction, out _);
                         _collidingNeighbours = board.GetNeighboursInDirection(piece.coords, _direction);
                         _overshoot = _collides ? settings.collisionSettings : settings.collisionEndSettings;
-                        _swings = _overshoot.overshootCorrectionCount;
-                        _overShootAmount = _overshoot.overshootAmount;
+                        _swings.Begin(_overshoot, _overshoot.overshootAmount, 1f);
                         _endPoint = GameArea.Cells[piece.coords.x, piece.coords.y];
                         _along = new Vector2(_direction.x, _direction.y);
-                        _swing = 0;
                         goto case 2;
                     }
                 case 2:
-                    if (_swing >= _swings)
+                    if (_swings.Done)
                     {
                         wait = default;
                         return false;
                     }
-                    if (_swing == 1 && _collides)
+                    if (_swings.Swing == 1 && _collides)
                     {
                         Haptics.Emphasis(1f, 1f);
                         PlaySound(Sound.Collide);
@@ -117,10 +111,8 @@ public sealed partial class BlorpModel
                     goto case 3;
                 case 3:
                     {
-                        _overShootAmount *= _overshoot.overshootDecay;
-                        var target = _endPoint + (_along * (_dir * _overShootAmount));
                         _from = m.RootPosition;
-                        _to = _swing == _swings - 1 ? _endPoint : target;
+                        _to = _swings.NextTarget(_endPoint, _along);
                         _duration = _overshoot.overshootTime;
                         _elapsed = 0f;
                         goto case 4;
@@ -131,8 +123,7 @@ public sealed partial class BlorpModel
                         Line = 5;
                         return true;
                     }
-                    _dir = -_dir;
-                    _swing++;
+                    _swings.Next();
                     goto case 2;
                 default:
                     {

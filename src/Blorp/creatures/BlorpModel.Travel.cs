@@ -93,9 +93,7 @@ public sealed partial class BlorpModel
         private float _duration;
         private float _elapsed;
         private List<GridCoord>? _path;
-        private float _dir;
-        private int _swing;
-        private int _swings;
+        private SettlingSwings _swings;
 
         public TravelSteps Run(BlorpModel model)
         {
@@ -237,9 +235,7 @@ public sealed partial class BlorpModel
                         Line = 12;
                         return true;
                     }
-                    _dir = -1f;
-                    _swings = _overshoot.overshootCorrectionCount;
-                    _swing = 0;
+                    _swings.Begin(_overshoot, _overShootAmount, -1f);
                     goto case 13;
                 case 12:
                     _elapsed += Time.DeltaTime;
@@ -247,15 +243,13 @@ public sealed partial class BlorpModel
                     goto case 11;
                 case 13:
                     // The next swing back towards the cell, each smaller than the last.
-                    if (_swing >= _swings)
+                    if (_swings.Done)
                     {
                         m.movingToDestination = false;
                         return false;
                     }
-                    _overShootAmount *= _overshoot.overshootDecay;
-                    _overshootPos = _endPoint + (_aim * (_dir * _overShootAmount));
                     _from = m.RootPosition;
-                    _to = _swing == _swings - 1 ? _endPoint : _overshootPos;
+                    _to = _swings.NextTarget(_endPoint, _aim);
                     _duration = _overshoot.overshootTime;
                     _elapsed = 0f;
                     goto case 14;
@@ -265,8 +259,7 @@ public sealed partial class BlorpModel
                         Line = 15;
                         return true;
                     }
-                    _dir = -_dir;
-                    _swing++;
+                    _swings.Next();
                     goto case 13;
                 default:
                     _elapsed += Time.DeltaTime;
