@@ -35,6 +35,8 @@ internal sealed class SpriteTextures : IDisposable
     // Each prepared sprite's bucket numbers, in increasing order.
     private readonly Dictionary<int, int[]> _prepared = [];
     private readonly HashSet<int> _reported = [];
+    // The share of the drawn size each soft sprite's rasters have, for those the plan gives less than 1.
+    private readonly Dictionary<int, float> _detail = [];
     private readonly List<AtlasGroup> _groups = [];
     // Groups made ahead, not on the GPU yet, and the sprites waiting for each.
     private readonly List<AtlasGroup> _pending = [];
@@ -101,6 +103,11 @@ internal sealed class SpriteTextures : IDisposable
                 continue;
             }
             fileOf.TryAdd(hash, file);
+            var detail = plan.Detail(sprite.Name);
+            if (detail < 1f)
+            {
+                _detail[sprite.Id] = detail;
+            }
             var steps = plan.Steps(sprite, surfaceHeight);
             foreach (var step in steps)
             {
@@ -352,6 +359,10 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The raster to draw the sprite from at this density; empty when it cannot be drawn.</summary>
     public SpriteImage Get(Sprite sprite, float rasterScale)
     {
+        if (_detail.Count > 0 && _detail.TryGetValue(sprite.Id, out var detail))
+        {
+            rasterScale *= detail;
+        }
         var step = sprite.IsSvg ? SpriteBuckets.StepFor(sprite, rasterScale) : -1;
         if (_images.TryGetValue(KeyOf(sprite, step), out var image))
         {
@@ -537,6 +548,7 @@ internal sealed class SpriteTextures : IDisposable
         _loose.Clear();
         _images.Clear();
         _prepared.Clear();
+        _detail.Clear();
         White = default;
         Dot = default;
     }

@@ -19,6 +19,8 @@ namespace Blorp.Engine;
 /// uses, the largest text as a share of the surface height: those fonts are made ahead too. "later"
 /// lists the numbers of groups no level draws (the map's): the window makes them on a worker after
 /// the first frame, unless that frame draws them; every other group is ready before the first frame.
+/// "detail" gives, for soft art (a backdrop, clouds), the share of its drawn size its raster has: a
+/// raster half as large is scaled up by filtering and looks the same, for a quarter of the memory.
 /// </summary>
 public sealed class SpriteSizePlan
 {
@@ -30,10 +32,13 @@ public sealed class SpriteSizePlan
     private readonly string[][] _groups;
     private readonly Dictionary<string, float> _text;
     private readonly HashSet<int> _later;
+    private readonly (string prefix, float detail)[] _detail;
 
     public SpriteSizePlan(float defaultShare, IEnumerable<(string prefix, (float smallest, float largest)[] ranges)> entries,
-        IEnumerable<string[]>? groups = null, IReadOnlyDictionary<string, float>? text = null, IEnumerable<int>? later = null)
+        IEnumerable<string[]>? groups = null, IReadOnlyDictionary<string, float>? text = null, IEnumerable<int>? later = null,
+        IEnumerable<(string prefix, float detail)>? detail = null)
     {
+        _detail = detail == null ? [] : [.. detail.OrderByDescending(e => Specificity(e.prefix)).ThenBy(e => e.prefix, StringComparer.Ordinal)];
         DefaultShare = defaultShare;
         _groups = groups == null ? [] : [.. groups];
         _later = later == null ? [] : [.. later];
@@ -63,6 +68,19 @@ public sealed class SpriteSizePlan
 
     /// <summary>Whether group number <paramref name="group"/> may be made after the first frame: no level draws it.</summary>
     public bool MadeLater(int group) => _later.Contains(group);
+
+    /// <summary>The share of its drawn size the sprite's rasters have: 1 but for soft art the plan names.</summary>
+    public float Detail(string spriteName)
+    {
+        foreach (var (prefix, detail) in _detail)
+        {
+            if (StartsWith(spriteName, 0, prefix, 0))
+            {
+                return detail;
+            }
+        }
+        return 1f;
+    }
 
     /// <summary>The number of the group with the most specific prefix the sprite's name starts with; -1 when it is in none.</summary>
     public int GroupOf(string spriteName)
@@ -130,9 +148,10 @@ public sealed class SpriteSizePlan
     public int[] Steps(Sprite sprite, float surfaceHeight)
     {
         var steps = new SortedSet<int>();
+        var pixels = surfaceHeight * Detail(sprite.Name);
         foreach (var (smallest, largest) in Ranges(sprite.Name))
         {
-            for (var step = SpriteBuckets.StepFor(smallest * surfaceHeight); step <= SpriteBuckets.StepFor(largest * surfaceHeight); step++)
+            for (var step = SpriteBuckets.StepFor(smallest * pixels); step <= SpriteBuckets.StepFor(largest * pixels); step++)
             {
                 steps.Add(step);
             }
@@ -168,6 +187,7 @@ public sealed class SpriteSizePlan
             var groups = new List<string[]>();
             var text = new Dictionary<string, float>();
             var later = new List<int>();
+            var detail = new List<(string, float)>();
             JsonElement? laterValue = null;
             foreach (var property in root.EnumerateObject())
             {
@@ -202,8 +222,23 @@ public sealed class SpriteSizePlan
                     case "later":
                         laterValue = property.Value;
                         break;
+                    case "detail":
+                        if (property.Value.ValueKind != JsonValueKind.Object)
+                        {
+                            throw new AssetLoadException(shownName, "$.detail", "an object of sprite name prefixes and shares of the drawn size");
+                        }
+                        foreach (var entry in property.Value.EnumerateObject())
+                        {
+                            var path = "$.detail['" + entry.Name + "']";
+                            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out var share) || !(share > 0f) || share > 1f)
+                            {
+                                throw new AssetLoadException(shownName, path, "a share of the drawn size above 0 and at most 1");
+                            }
+                            detail.Add((entry.Name, share));
+                        }
+                        break;
                     default:
-                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\", \"largest\", \"groups\", \"text\" and \"later\"");
+                        throw new AssetLoadException(shownName, "$." + property.Name, "only \"default\", \"largest\", \"groups\", \"text\", \"later\" and \"detail\"");
                 }
             }
             if (defaultShare <= 0f)
@@ -214,7 +249,7 @@ public sealed class SpriteSizePlan
             {
                 later = Later(value, groups.Count, shownName);
             }
-            return new SpriteSizePlan(defaultShare, entries, groups, text, later);
+            return new SpriteSizePlan(defaultShare, entries, groups, text, later, detail);
         }
     }
 

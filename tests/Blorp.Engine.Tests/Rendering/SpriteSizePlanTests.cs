@@ -49,6 +49,21 @@ public sealed class SpriteSizePlanTests : IDisposable
     }
 
     [Fact]
+    public void Soft_art_gets_rasters_smaller_than_it_is_drawn_by_its_detail_share()
+    {
+        var plan = Read("""{ "default": 0.1, "largest": { "ui/cloud": [0.44, 0.58], "ui/cloudEdge": [0.44, 0.58] }, "detail": { "ui/cloud": 0.5, "ui/cloudEdge": 1 } }""");
+
+        // Drawn 440-580 px long on a surface 1000 px high, from rasters of half that: 220-290 px.
+        Assert.Equal(0.5f, plan.Detail("ui/cloud2"));
+        Assert.Equal([256, 363], plan.Steps(Square("ui/cloud2"), 1000f).Select(SpriteBuckets.Side));
+        // The most specific prefix decides, and sprites no prefix names keep their full detail.
+        Assert.Equal([512, 725], plan.Steps(Square("ui/cloudEdge"), 1000f).Select(SpriteBuckets.Side));
+        Assert.Equal(1f, plan.Detail("ui/coin"));
+        // What the plan says of the drawn size is unchanged: a sprite drawn beyond it is still beyond it.
+        Assert.Equal(0.58f, plan.LargestShare("ui/cloud2"));
+    }
+
+    [Fact]
     public void A_sprite_joins_the_group_of_its_most_specific_prefix_and_text_has_a_share_per_style()
     {
         var plan = Read("""
@@ -79,6 +94,9 @@ public sealed class SpriteSizePlanTests : IDisposable
     [InlineData("""{ "default": 0.1, "largest": { "ui/": [[0.5, 0.6], [0.1, 0.2]] } }""", "$.largest['ui/'][1]")]
     [InlineData("""{ "default": 0.1, "largest": { "ui/": [0.1, 20] } }""", "$.largest['ui/'][1]")]
     [InlineData("""{ "default": 0.1, "biggest": {} }""", "$.biggest")]
+    [InlineData("""{ "default": 0.1, "detail": [0.5] }""", "$.detail")]
+    [InlineData("""{ "default": 0.1, "detail": { "ui/cloud": 1.5 } }""", "$.detail['ui/cloud']")]
+    [InlineData("""{ "default": 0.1, "detail": { "ui/cloud": 0 } }""", "$.detail['ui/cloud']")]
     [InlineData("""{ "default": 0.1, """, "$")]
     public void A_bad_plan_stops_with_the_file_and_the_field_named(string json, string field)
     {
