@@ -43,11 +43,21 @@ public abstract class Component
                     OnDisable();
                 }
             }
+            if (Node != null)
+            {
+                RunningMayHaveChanged();
+            }
         }
     }
 
     /// <summary>Enabled and on an active node not marked for destruction: the engine updates it.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && !Node.IsDestroyed && Node.ActiveInHierarchy;
+
+    /// <summary>
+    /// The engine's note that <see cref="IsActiveAndEnabled"/> may have changed: the component's switch,
+    /// its node's active state in the hierarchy, a destroy. Renderers keep the draw list by it.
+    /// </summary>
+    internal virtual void RunningMayHaveChanged() { }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

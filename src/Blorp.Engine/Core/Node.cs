@@ -109,9 +109,20 @@ public sealed class Node
             return;
         }
         _activeInHierarchy = active;
+        NoteRunningChanged();
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].RefreshActive();
+        }
+    }
+
+    // Whatever the reason (active state, destroy), the components hear of it the moment it happens, so
+    // the draw list never holds a renderer that a reparent or a destroy in mid-frame switched off.
+    internal void NoteRunningChanged()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RunningMayHaveChanged();
         }
     }
 

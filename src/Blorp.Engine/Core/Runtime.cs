@@ -109,6 +109,7 @@ public sealed partial class Runtime
         {
             c.CallOnEnable();
         }
+        c.RunningMayHaveChanged();
     }
 
     internal void QueueStart(Component c)
@@ -244,6 +245,7 @@ public sealed partial class Runtime
     private static void MarkDestroyed(Node node)
     {
         node.IsDestroyed = true;
+        node.NoteRunningChanged();
         for (var i = 0; i < node.Children.Count; i++)
         {
             MarkDestroyed(node.Children[i]);
@@ -308,8 +310,9 @@ public sealed partial class Runtime
         {
             Scene.SweepDestroyedRoots();
         }
-        // Before the frame ends, drawn or not: a headless run never builds a draw list.
-        _render?.DropGoneRenderers();
+        // Before the frame ends, drawn or not: a headless run never builds a draw list, and the
+        // renderers that went must not be kept alive by it.
+        _render?.Settle();
 
         if (_componentsDirty)
         {
@@ -340,6 +343,7 @@ public sealed partial class Runtime
         }
         var wasRunning = c.Enabled && c.Node.ActiveInHierarchy;
         c.Destroyed = true;
+        c.RunningMayHaveChanged();
         _componentsDirty = true;
         Sequences.StopAllOf(c);
         if (wasRunning)

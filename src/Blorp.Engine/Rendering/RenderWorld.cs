@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Blorp.Engine;
 
@@ -9,28 +10,74 @@ namespace Blorp.Engine;
 /// </summary>
 internal sealed class RenderWorld
 {
-    // Kept in draw order; sorted again only after a renderer came or changed its order.
-    private readonly List<WorldRenderer> _renderers = [];
-    private bool _orderChanged;
+    // The renderers that run (enabled, on a node active in the hierarchy, not destroyed), in draw order.
+    // A frame walks only these. Renderers that start running wait in _joining and are merged in, sorted
+    // among themselves; those that stop (or change order) are dropped in one pass: a level's end switches
+    // off thousands at once. An idle frame touches neither and sorts nothing.
+    private readonly List<WorldRenderer> _drawn = [];
+    private readonly List<WorldRenderer> _joining = [];
+    private bool _leaving;
+    private int _rendererCount;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<HorizontalLayout> _layouts = [];
 
-    // Set when a renderer was destroyed; the list drops every destroyed one in a single pass at the end of the frame.
-    private bool _renderersGone;
+    /// <summary>Live world renderers, running or not.</summary>
+    public int RendererCount => _rendererCount;
 
-    public int RendererCount => _renderers.Count;
+    /// <summary>Renderers in the draw list as it stands: running ones, in draw order once settled.</summary>
+    internal IReadOnlyList<WorldRenderer> Drawn => _drawn;
 
     public void Add(WorldRenderer r)
     {
-        _renderers.Add(r);
-        _orderChanged = true;
+        r.Counted = true;
+        _rendererCount++;
+        Refresh(r);
     }
 
-    public void OrderChanged() => _orderChanged = true;
+    /// <summary>Brings a renderer's place in the draw list in line with whether it runs now.</summary>
+    public void Refresh(WorldRenderer r)
+    {
+        if (r.Counted && r.IsDestroyed)
+        {
+            r.Counted = false;
+            _rendererCount--;
+        }
+        var running = r.IsActiveAndEnabled;
+        if (running == r.Running)
+        {
+            return;
+        }
+        r.Running = running;
+        if (running)
+        {
+            Join(r);
+        }
+        else if (r.Listed)
+        {
+            _leaving = true;
+        }
+    }
 
-    /// <summary>A destroyed renderer leaves at the end of the frame; a level's end destroys thousands at once, so they go in one sweep, not one search each.</summary>
-    public void Remove(WorldRenderer r) => _renderersGone |= r.IsDestroyed;
+    /// <summary>A listed renderer whose order changed leaves its place and joins again where it now belongs.</summary>
+    public void OrderChanged(WorldRenderer r)
+    {
+        if (r.Listed && !r.Moved)
+        {
+            r.Moved = true;
+            _leaving = true;
+            Join(r);
+        }
+    }
+
+    private void Join(WorldRenderer r)
+    {
+        if (!r.Joining && (!r.Listed || r.Moved))
+        {
+            r.Joining = true;
+            _joining.Add(r);
+        }
+    }
     public void Add(Canvas c) => _canvases.Add(c);
     public void Remove(Canvas c) => _canvases.Remove(c);
     public void Add(HorizontalLayout l) => _layouts.Add(l);
@@ -40,29 +87,77 @@ internal sealed class RenderWorld
     public void BuildWorld(DrawList list, Camera camera, ScreenInfo screen)
     {
         var view = WorldView.Of(camera, screen);
-        if (_orderChanged)
+        Settle();
+        var drawn = CollectionsMarshal.AsSpan(_drawn);
+        for (var i = 0; i < drawn.Length; i++)
         {
-            _renderers.Sort(ByRendererOrder);
-            _orderChanged = false;
-        }
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r.Visible && r.IsActiveAndEnabled)
+            var r = drawn[i];
+            if (r.Visible)
             {
                 r.Emit(list, view);
             }
         }
     }
 
-    /// <summary>Drops every destroyed renderer in one pass; the runtime calls it once its frame's destroys are done.</summary>
-    public void DropGoneRenderers()
+    /// <summary>
+    /// Applies the changes since the last call to the draw list: drops the renderers that stopped or
+    /// moved, merges in those that started. The runtime calls it at the end of every frame, drawn or
+    /// not, so destroyed renderers are let go of even where no draw list is ever built.
+    /// </summary>
+    public void Settle()
     {
-        if (_renderersGone)
+        if (_leaving)
         {
-            _renderers.RemoveAll(static r => r.IsDestroyed);
-            _renderersGone = false;
+            _drawn.RemoveAll(LeavesList);
+            _leaving = false;
         }
+        if (_joining.Count > 0)
+        {
+            MergeJoining();
+        }
+    }
+
+    private static readonly Predicate<WorldRenderer> LeavesList = static r =>
+    {
+        if (r.Running && !r.Moved)
+        {
+            return false;
+        }
+        r.Listed = false;
+        r.Moved = false;
+        return true;
+    };
+
+    // The joiners, sorted, are merged into the sorted list from its end: one pass, however long the list.
+    private void MergeJoining()
+    {
+        var kept = 0;
+        for (var i = 0; i < _joining.Count; i++)
+        {
+            var r = _joining[i];
+            r.Joining = false;
+            if (r.Running && !r.Listed)
+            {
+                r.Listed = true;
+                _joining[kept++] = r;
+            }
+        }
+        _joining.RemoveRange(kept, _joining.Count - kept);
+        if (kept == 0)
+        {
+            return;
+        }
+        _joining.Sort(ByRendererOrder);
+        var had = _drawn.Count;
+        CollectionsMarshal.SetCount(_drawn, had + kept);
+        var drawn = CollectionsMarshal.AsSpan(_drawn);
+        var joining = CollectionsMarshal.AsSpan(_joining);
+        int from = had - 1, join = kept - 1, to = had + kept - 1;
+        while (join >= 0)
+        {
+            drawn[to--] = from >= 0 && ByRendererOrder(drawn[from], joining[join]) > 0 ? drawn[from--] : joining[join--];
+        }
+        _joining.Clear();
     }
 
     /// <summary>Every canvas's graphics, canvases by sort order, each in hierarchy order.</summary>

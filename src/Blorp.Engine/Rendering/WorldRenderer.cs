@@ -18,7 +18,7 @@ public abstract class WorldRenderer : Component
             if (_sortingOrder != value)
             {
                 _sortingOrder = value;
-                _world?.OrderChanged();
+                _world?.OrderChanged(this);
             }
         }
     }
@@ -28,13 +28,21 @@ public abstract class WorldRenderer : Component
 
     internal int CreationOrder => Order;
 
+    // The world's bookkeeping of its draw list (see RenderWorld): whether this renderer runs (as last
+    // heard), whether it sits in the sorted list, waits to join it, or must move in it.
+    internal bool Running;
+    internal bool Listed;
+    internal bool Joining;
+    internal bool Moved;
+    internal bool Counted;
+
     protected override void Awake()
     {
         _world = Runtime.Current!.Render;
         _world.Add(this);
     }
 
-    protected override void OnDestroy() => Runtime.Current?.Render.Remove(this);
+    internal override void RunningMayHaveChanged() => _world?.Refresh(this);
 
     /// <summary>Adds this renderer's quads and texts to the frame's draw list.</summary>
     internal abstract void Emit(DrawList list, in WorldView view);
