@@ -99,6 +99,7 @@ public static class WindowHost
         private readonly RaylibWindow _window = new();
         private readonly HashSet<Key> _heldByHost = [];
         private readonly HashSet<KeyboardKey> _tapped = [];
+        private readonly List<KeyboardKey> _tappedInOrder = new(16);
         private WindowFonts? _fonts;
         private DrawListRenderer? _renderer;
         private RenderTexture2D _target;
@@ -273,12 +274,25 @@ public static class WindowHost
             // A key pressed and let go between two frames is only in Raylib's queue of presses;
             // the game sees it down for this one frame.
             _tapped.Clear();
+            _tappedInOrder.Clear();
             for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             {
                 _tapped.Add((KeyboardKey)k);
+                _tappedInOrder.Add((KeyboardKey)k);
             }
             WindowKeys();
             var keys = KeyMap.Pairs;
+            // The presses first, in the order the player made them: two in one frame keep their order.
+            for (var t = 0; t < _tappedInOrder.Count; t++)
+            {
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    if (keys[i].code == _tappedInOrder[t] && !_heldByHost.Contains(keys[i].key))
+                    {
+                        _runtime.Input.FeedKey(keys[i].key, true);
+                    }
+                }
+            }
             for (var i = 0; i < keys.Length; i++)
             {
                 var down = Raylib.IsKeyDown(keys[i].code) || _tapped.Contains(keys[i].code);

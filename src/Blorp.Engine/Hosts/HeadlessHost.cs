@@ -110,6 +110,21 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses the keys in this order within one frame and releases them all on the next.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            KeyDown(key);
+        }
+        Step();
+        foreach (var key in keys)
+        {
+            KeyUp(key);
+        }
+        Step();
+    }
+
     public void Dispose()
     {
         Runtime.Shutdown();

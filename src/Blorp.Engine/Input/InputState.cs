@@ -17,6 +17,9 @@ public sealed class InputState
     private readonly bool[] _wasDown = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly List<KeyAction> _actions = [];
+    // Keys fed down since the last frame, in the order they were fed; and this frame's presses in that order.
+    private readonly List<Key> _fedDown = new(16);
+    private readonly List<Key> _presses = new(16);
     private bool _pointerDown;
     private Vector2 _pointer;
     private Vector2 _lastPosition;
@@ -42,13 +45,29 @@ public sealed class InputState
         _devicePointer = screenPosition;
     }
 
-    /// <summary>A key's state for the coming frame.</summary>
-    public void FeedKey(Key key, bool down) => _down[(int)key] = down;
+    /// <summary>
+    /// A key's state for the coming frame. Keys fed down are pressed in the order they are fed, so a
+    /// host that knows the order the player pressed them in feeds them in that order.
+    /// </summary>
+    public void FeedKey(Key key, bool down)
+    {
+        if (down && !_down[(int)key])
+        {
+            _fedDown.Add(key);
+        }
+        _down[(int)key] = down;
+    }
 
     public bool IsKeyDown(Key key) => _down[(int)key];
 
     /// <summary>The key went down this frame (and no reader has claimed the press).</summary>
     public bool WasKeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>How many keys went down this frame (claimed ones included: check <see cref="WasKeyPressed"/>).</summary>
+    public int PressCount => _presses.Count;
+
+    /// <summary>This frame's presses in the order they came: two keys pressed within one frame are both here.</summary>
+    public Key PressAt(int index) => _presses[index];
 
     /// <summary>
     /// Takes this frame's press of the key, so readers after this one do not see it: the press meant
@@ -114,6 +133,16 @@ public sealed class InputState
             _pressed[k] = _down[k] && !_wasDown[k];
             _wasDown[k] = _down[k];
         }
+        _presses.Clear();
+        for (var i = 0; i < _fedDown.Count; i++)
+        {
+            var key = _fedDown[i];
+            if (_pressed[(int)key] && !_presses.Contains(key))
+            {
+                _presses.Add(key);
+            }
+        }
+        _fedDown.Clear();
         // A new surface size (a resize, fullscreen) maps the still mouse to another point on it: the
         // point jumped, but the player did not move the mouse.
         var screen = _runtime.Screen;

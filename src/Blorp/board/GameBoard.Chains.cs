@@ -210,7 +210,6 @@ public sealed partial class GameBoard
             }
             else if (p.bottomConnected && !hasBottom)
             {
-                Log.Info("remove");
                 p.SetBottomConnection(false);
             }
         }

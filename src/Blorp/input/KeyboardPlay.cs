@@ -57,8 +57,17 @@ public sealed class KeyboardPlay : Component
     /// <summary>How long a key that found nothing to act on waits for something that can take it.</summary>
     public const float KeptKeySeconds = 1.5f;
 
-    private Key _kept = Key.None;
-    private float _keptAt;
+    /// <summary>Keys that wait their turn: more than one may come in a frame, or while the pointer plays out a press.</summary>
+    public const int MostWaitingKeys = 8;
+
+    // A key pressed and when: the oldest first.
+    private readonly struct WaitingKey(Key key, float at)
+    {
+        public readonly Key key = key;
+        public readonly float at = at;
+    }
+
+    private readonly List<WaitingKey> _waiting = new(MostWaitingKeys);
     // The creature just let go: once it has moved, the cursor goes where it went.
     private GamePiece? _follow;
 
@@ -90,7 +99,7 @@ public sealed class KeyboardPlay : Component
             // The keys are the viewer's while a kept game plays; none is kept for after it either.
             cursor.visible = false;
             focus?.Clear();
-            _kept = Key.None;
+            _waiting.Clear();
         }
         else
         {
@@ -105,15 +114,11 @@ public sealed class KeyboardPlay : Component
             {
                 Cancel();
             }
+            QueueKeys(input);
             if (_steps.Count == 0)
             {
                 FollowMovedCreature();
-                ReadKeys(input);
-            }
-            else if (PressedKey(input) is var early and not Key.None)
-            {
-                // The pointer is still playing out the last press: this key waits for it.
-                Keep(early);
+                ActOnWaitingKeys(input);
             }
         }
         RunSteps(input);
@@ -140,64 +145,64 @@ public sealed class KeyboardPlay : Component
         node.LocalScale = new Vector3(size * pulse, size * pulse, 1f);
     }
 
-    // One key a frame. A press that finds nothing to act on (the clouds are over everything, the next
-    // screen is still being built) is kept a moment and acts as soon as something can take it.
-    private void ReadKeys(InputState input)
+    // Every key of the frame, in the order pressed, waits its turn behind those before it.
+    private void QueueKeys(InputState input)
     {
-        var key = PressedKey(input);
-        var fresh = key != Key.None;
-        if (!fresh)
+        for (var i = 0; i < input.PressCount; i++)
         {
-            if (_kept == Key.None)
+            var key = input.PressAt(i);
+            var play = input.WasKeyPressed(key) ? PlayKey(key) : Key.None;
+            if (play == Key.None)
             {
-                return;
+                continue;
             }
-            if (Time.UnscaledTimeSinceStart - _keptAt > KeptKeySeconds)
+            if (_waiting.Count == MostWaitingKeys)
             {
-                _kept = Key.None;
-                return;
+                _waiting.RemoveAt(0);
             }
-            key = _kept;
-        }
-        if (Act(key, input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift)))
-        {
-            _kept = Key.None;
-        }
-        else if (fresh)
-        {
-            Keep(key);
+            _waiting.Add(new WaitingKey(play, Time.UnscaledTimeSinceStart));
         }
     }
 
-    private void Keep(Key key)
+    // The waiting keys act in order until one gives the pointer a press to play out: the keys after it
+    // wait for that. A key that finds nothing to act on (the clouds are over everything, the next
+    // screen is still being built) is dropped when a later key came, else kept a moment and acts as
+    // soon as something can take it.
+    private void ActOnWaitingKeys(InputState input)
     {
-        _kept = key;
-        _keptAt = Time.UnscaledTimeSinceStart;
+        var shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        while (_waiting.Count > 0 && _steps.Count == 0)
+        {
+            var waiting = _waiting[0];
+            if (Time.UnscaledTimeSinceStart - waiting.at > KeptKeySeconds)
+            {
+                _waiting.RemoveAt(0);
+                continue;
+            }
+            if (!Act(waiting.key, shift) && _waiting.Count == 1)
+            {
+                return;
+            }
+            _waiting.RemoveAt(0);
+        }
     }
 
-    // Enter, the keypad's Enter and Space all come back as Enter.
-    private Key PressedKey(InputState input)
+    // Enter, the keypad's Enter and Space all come back as Enter; Tab means nothing while a press is held.
+    private Key PlayKey(Key key) => key switch
     {
-        if (input.WasKeyPressed(Key.Tab) && _hold == Hold.None)
-        {
-            return Key.Tab;
-        }
-        if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Left))
-        {
-            return input.WasKeyPressed(Key.Up) ? Key.Up
-                : input.WasKeyPressed(Key.Right) ? Key.Right
-                : input.WasKeyPressed(Key.Down) ? Key.Down
-                : Key.Left;
-        }
-        return input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)
-            ? Key.Enter
-            : Key.None;
-    }
+        Key.Tab when _hold == Hold.None => Key.Tab,
+        Key.Up or Key.Right or Key.Down or Key.Left => key,
+        Key.Enter or Key.KeypadEnter or Key.Space => Key.Enter,
+        _ => Key.None,
+    };
 
     private bool Act(Key key, bool shift)
     {
         switch (key)
         {
+            case Key.Tab when _hold != Hold.None:
+                // A key before it pressed a creature: Tab means nothing while a press is held.
+                return true;
             case Key.Tab:
                 cursor.visible = false;
                 return focus != null && focus.Move(shift);

@@ -86,6 +86,37 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Keys_pressed_within_one_frame_are_all_pressed_in_the_order_they_came_and_a_held_key_is_not_again()
+    {
+        var input = _host.Runtime.Input;
+        _host.KeyDown(Key.Space);
+        _host.Step();
+        _host.KeyDown(Key.Right);
+        _host.KeyDown(Key.Space);
+        _host.KeyDown(Key.Up);
+        _host.KeyDown(Key.Right);
+        _host.Step();
+        Assert.Equal([Key.Right, Key.Up], Presses(input));
+
+        // Down and up again before the frame: no press, as before.
+        _host.KeyUp(Key.Up);
+        _host.KeyDown(Key.Left);
+        _host.KeyUp(Key.Left);
+        _host.Step();
+        Assert.Empty(Presses(input));
+    }
+
+    private static List<Key> Presses(InputState input)
+    {
+        var keys = new List<Key>();
+        for (var i = 0; i < input.PressCount; i++)
+        {
+            keys.Add(input.PressAt(i));
+        }
+        return keys;
+    }
+
+    [Fact]
     public void A_pointer_the_game_holds_stands_in_for_the_devices_until_given_back()
     {
         var input = _host.Runtime.Input;

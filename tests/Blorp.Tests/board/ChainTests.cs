@@ -1,3 +1,4 @@
+using Blorp.Engine;
 using Blorp.Gameplay;
 
 namespace Blorp.Tests.Board;
@@ -44,6 +45,20 @@ public sealed class ChainTests : BoardFixture
 
         board.RemovePiece(1, 0, true);
         Assert.False(left.rightConnected);
+    }
+
+    [Fact]
+    public void A_bottom_link_breaking_clears_it_quietly()
+    {
+        var board = Board("1", "1");
+        var top = At(board, 0, 1);
+        Assert.True(top.bottomConnected);
+        Log.ClearRecent();
+
+        board.RemovePiece(0, 0, true);
+
+        Assert.False(top.bottomConnected);
+        Assert.Empty(Log.Recent);
     }
 
     [Fact]

@@ -196,6 +196,25 @@ public sealed class KeyboardPlayTests : FlowFixture
     }
 
     [Fact]
+    public void Keys_pressed_within_one_frame_all_act_in_the_order_they_came()
+    {
+        UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
+        PlayLevelZero();
+        CursorTo(0, 1);
+
+        // At the left edge, Right then Left comes back where it was; in any other order it would not.
+        Host.PressKeys(Key.Right, Key.Left, Key.Down);
+        Host.Step(2);
+        Assert.Equal(new GridCoord(0, 0), Keys.cursor.cell);
+
+        // A whole slide in one frame: the press, the aim and the letting go each wait for the one before.
+        Host.PressKeys(Key.Space, Key.Right, Key.Enter);
+        Host.RunFor(1f);
+        Assert.Equal(1, Session.movesMade);
+        Assert.NotEqual(2, IdAt(0, 0));
+    }
+
+    [Fact]
     public void The_mouse_moving_puts_down_a_creature_the_keys_hold_without_a_pop_and_hides_the_cursor()
     {
         UseLevel(0, 5, new ClearGoal(1, 4), "1111", "2...");
