@@ -37,14 +37,63 @@ internal static class AtlasDrawing
         }
     }
 
+    // Pictures are drawn this large (their longer side, at most) to find what they paint.
+    private const int ProbeSide = 256;
+
     /// <summary>
-    /// Every raster of <paramref name="keys"/> drawn where <paramref name="placements"/> puts it, at most
-    /// <paramref name="threads"/> pictures at a time; false for each file that could not be drawn is logged.
+    /// The part of each raster of <paramref name="keys"/> worth keeping: each SVG is drawn once, small, and
+    /// the box around what it paints is scaled to each of its sizes. The white patch, the dot, the font blocks
+    /// and pictures that cannot be drawn are kept whole.
     /// </summary>
-    public static void Draw(IReadOnlyList<RasterKey> keys, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
-        nint[] pixels, Dictionary<string, string> fileOf, int threads, CancellationToken cancel)
+    public static RasterTrim[] Trims(IReadOnlyList<RasterKey> keys, Dictionary<string, string> fileOf, int threads, CancellationToken cancel)
     {
-        // One job per picture, so each SVG is parsed once, by one thread.
+        var trims = new RasterTrim[keys.Count];
+        var jobs = Jobs(keys, fileOf);
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, j =>
+        {
+            var (file, rasters) = jobs[j];
+            var largest = rasters[0];
+            foreach (var i in rasters)
+            {
+                if (keys[i].Width * keys[i].Height > keys[largest].Width * keys[largest].Height)
+                {
+                    largest = i;
+                }
+            }
+            // Drawn at the largest size it is kept at, or smaller: a probe pixel then spans at least one of every raster's.
+            var scale = MathF.Min(1f, ProbeSide / (float)Math.Max(keys[largest].Width, keys[largest].Height));
+            var w = Math.Max(1, (int)MathF.Ceiling(keys[largest].Width * scale));
+            var h = Math.Max(1, (int)MathF.Ceiling(keys[largest].Height * scale));
+            byte[]? probe = null;
+            try
+            {
+                using var svg = new SvgRasterizer();
+                probe = svg.Rasterize(file, w, h);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+            {
+            }
+            var painted = probe == null ? (0f, 0f, 1f, 1f) : RasterTrim.Painted(probe, w, h);
+            // A probe pixel of slack: a stroke too faint to show at the probe's size may show at a larger one.
+            var slack = 1f / Math.Min(w, h);
+            foreach (var i in rasters)
+            {
+                trims[i] = probe == null ? RasterTrim.Whole(keys[i]) : RasterTrim.Of(keys[i].Width, keys[i].Height, painted, slack);
+            }
+        });
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (trims[i].Width == 0)
+            {
+                trims[i] = RasterTrim.Whole(keys[i]);
+            }
+        }
+        return trims;
+    }
+
+    // One job per picture, so each SVG is parsed by one thread.
+    private static List<(string file, List<int> rasters)> Jobs(IReadOnlyList<RasterKey> keys, Dictionary<string, string> fileOf)
+    {
         var jobs = new List<(string file, List<int> rasters)>();
         var byHash = new Dictionary<string, int>();
         for (var i = 0; i < keys.Count; i++)
@@ -62,6 +111,18 @@ internal static class AtlasDrawing
             }
             jobs[job].rasters.Add(i);
         }
+        return jobs;
+    }
+
+    /// <summary>
+    /// The kept part (<paramref name="trims"/>) of every raster of <paramref name="keys"/> drawn where
+    /// <paramref name="placements"/> puts it, at most <paramref name="threads"/> pictures at a time; each
+    /// file that could not be drawn is logged.
+    /// </summary>
+    public static void Draw(IReadOnlyList<RasterKey> keys, RasterTrim[] trims, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
+        nint[] pixels, Dictionary<string, string> fileOf, int threads, CancellationToken cancel)
+    {
+        var jobs = Jobs(keys, fileOf);
         var failed = new bool[jobs.Count];
         if (jobs.Count > 0)
         {
@@ -75,7 +136,7 @@ internal static class AtlasDrawing
                     var at = pixels[p.Page] + (p.Y * stride) + (p.X * 4);
                     try
                     {
-                        if (!svg.RasterizeInto(jobs[j].file, keys[i].Width, keys[i].Height, at, stride))
+                        if (!svg.RasterizeInto(jobs[j].file, keys[i].Width, keys[i].Height, trims[i], at, stride))
                         {
                             failed[j] = true;
                             return;
@@ -109,14 +170,14 @@ internal static class AtlasDrawing
         }
     }
 
-    /// <summary>Copies every raster's edge rows and columns into the padding around it.</summary>
-    public static void ExtrudeAll(IReadOnlyList<RasterKey> keys, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
+    /// <summary>Copies every kept raster's edge rows and columns into the padding around it.</summary>
+    public static void ExtrudeAll(RasterTrim[] trims, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
         nint[] pixels, int padding)
     {
-        for (var i = 0; i < keys.Count; i++)
+        for (var i = 0; i < trims.Length; i++)
         {
             var p = placements[i];
-            Extrude(pixels[p.Page], pages[p.Page].width, p.X, p.Y, keys[i].Width, keys[i].Height, padding);
+            Extrude(pixels[p.Page], pages[p.Page].width, p.X, p.Y, trims[i].Width, trims[i].Height, padding);
         }
     }
 

@@ -48,12 +48,26 @@ internal sealed class AtlasGroup : IDisposable
 
     public AtlasPacker.Placement[] Placements { get; private set; } = [];
 
+    /// <summary>The part of each raster kept, in the order of <see cref="Keys"/>: where a placement's corner is in the raster.</summary>
+    public RasterTrim[] Trims { get; private set; } = [];
+
     public IReadOnlyList<(int width, int height)> Pages => _pages;
 
     /// <summary>Whether its pages are all on the GPU.</summary>
     public bool Ready { get; private set; }
 
     public bool FromCache { get; private set; }
+
+    /// <summary>Bytes of the rasters it keeps, with their padding.</summary>
+    public long RasterBytes(int padding)
+    {
+        long bytes = 0;
+        foreach (var t in Trims)
+        {
+            bytes += (long)(t.Width + (2 * padding)) * (t.Height + (2 * padding)) * 4;
+        }
+        return bytes;
+    }
 
     /// <summary>Bytes its pages hold on the GPU.</summary>
     public long PageBytes
@@ -74,9 +88,10 @@ internal sealed class AtlasGroup : IDisposable
     /// <summary>Makes it on this thread: a warm start streams each page from the cache straight to the GPU.</summary>
     public void MakeNow(int threads)
     {
-        if (_cacheFile != null && SpriteAtlasFile.TryRead(_cacheFile, Keys, out _pages, out var placements, StartTexture, FillTexture))
+        if (_cacheFile != null && SpriteAtlasFile.TryRead(_cacheFile, Keys, out _pages, out var placements, out var trims, StartTexture, FillTexture))
         {
             Placements = placements;
+            Trims = trims;
             FromCache = true;
             Ready = true;
             return;
@@ -184,7 +199,7 @@ internal sealed class AtlasGroup : IDisposable
         var sizes = new (int, int)[Keys.Count];
         for (var i = 0; i < Keys.Count; i++)
         {
-            sizes[i] = (Keys[i].Width, Keys[i].Height);
+            sizes[i] = (Trims[i].Width, Trims[i].Height);
         }
         (_pages, var placements) = PackGroup(sizes, _padding);
         Placements = placements;
@@ -216,12 +231,13 @@ internal sealed class AtlasGroup : IDisposable
     // Packs and draws every raster (and font block) into page memory, and caches it.
     private nint[] Draw(int threads, CancellationToken cancel)
     {
+        Trims = AtlasDrawing.Trims(Keys, _fileOf, threads, cancel);
         Pack();
         var pixels = AtlasDrawing.Allocate(_pages);
         try
         {
-            AtlasDrawing.Draw(Keys, Placements, _pages, pixels, _fileOf, threads, cancel);
-            AtlasDrawing.ExtrudeAll(Keys, Placements, _pages, pixels, _padding);
+            AtlasDrawing.Draw(Keys, Trims, Placements, _pages, pixels, _fileOf, threads, cancel);
+            AtlasDrawing.ExtrudeAll(Trims, Placements, _pages, pixels, _padding);
             foreach (var block in Blocks)
             {
                 var at = AtlasDrawing.At(Placements[Keys.IndexOf(block.Key)], _pages, pixels, out var stride);
@@ -229,7 +245,7 @@ internal sealed class AtlasGroup : IDisposable
             }
             if (_cacheFile != null)
             {
-                SpriteAtlasFile.Write(_cacheFile, Keys, _pages, Placements, pixels);
+                SpriteAtlasFile.Write(_cacheFile, Keys, _pages, Placements, pixels, Trims);
             }
             return pixels;
         }
@@ -248,7 +264,7 @@ internal sealed class AtlasGroup : IDisposable
         var ok = false;
         try
         {
-            ok = SpriteAtlasFile.TryRead(_cacheFile!, Keys, out var pages, out var placements,
+            ok = SpriteAtlasFile.TryRead(_cacheFile!, Keys, out var pages, out var placements, out var trims,
                 (w, h) =>
                 {
                     cancel.ThrowIfCancellationRequested();
@@ -264,6 +280,7 @@ internal sealed class AtlasGroup : IDisposable
             {
                 _pages = pages;
                 Placements = placements;
+                Trims = trims;
                 _pixels = [.. read];
             }
             return ok;

@@ -80,13 +80,20 @@ internal sealed unsafe class DrawListRenderer
         {
             return;
         }
-        // The item's texture coordinates are fractions of the sprite; the raster is a part of its texture.
-        var du = image.U1 - image.U0;
-        var dv = image.V1 - image.V0;
-        var u0 = image.U0 + (q.U0 * du);
-        var u1 = image.U0 + (q.U1 * du);
-        var v0 = image.V0 + (q.V0 * dv);
-        var v1 = image.V0 + (q.V1 * dv);
+        // The item's texture coordinates are fractions of the sprite (P0-P1 runs along U, P0-P3 from V1 to V0).
+        float su0 = q.U0, su1 = q.U1, sv0 = q.V0, sv1 = q.V1;
+        Vector2 p0 = q.P0, p1 = q.P1, p2 = q.P2, p3 = q.P3;
+        if (image.IsTrimmed && !ClipToRaster(image, ref su0, ref su1, ref sv0, ref sv1, ref p0, ref p1, ref p2, ref p3))
+        {
+            return;
+        }
+        // The raster holds the part X0-X1, Y0-Y1 of the sprite, and is itself a part of its texture.
+        var du = (image.U1 - image.U0) / (image.X1 - image.X0);
+        var dv = (image.V1 - image.V0) / (image.Y1 - image.Y0);
+        var u0 = image.U0 + ((su0 - image.X0) * du);
+        var u1 = image.U0 + ((su1 - image.X0) * du);
+        var v0 = image.V0 + ((sv0 - image.Y0) * dv);
+        var v1 = image.V0 + ((sv1 - image.Y0) * dv);
         var c = Premultiplied(q.Color);
         var h = TargetHeight;
         Bind(image.Texture);
@@ -95,15 +102,61 @@ internal sealed unsafe class DrawListRenderer
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(q.P0.X, h - q.P0.Y);
+        Rlgl.Vertex2f(p0.X, h - p0.Y);
         Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(q.P1.X, h - q.P1.Y);
+        Rlgl.Vertex2f(p1.X, h - p1.Y);
         Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(q.P2.X, h - q.P2.Y);
+        Rlgl.Vertex2f(p2.X, h - p2.Y);
         Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(q.P3.X, h - q.P3.Y);
+        Rlgl.Vertex2f(p3.X, h - p3.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Cuts a quad down to the part of its sprite the raster holds: what lies outside is clear, so nothing
+    /// drawn changes, and the quad's corners move to where the kept part's edges fall. False when none of
+    /// the quad shows any of it.
+    /// </summary>
+    internal static bool ClipToRaster(SpriteImage image, ref float u0, ref float u1, ref float v0, ref float v1,
+        ref Vector2 p0, ref Vector2 p1, ref Vector2 p2, ref Vector2 p3)
+    {
+        // s runs 0-1 from P0 to P1 (U0 to U1), t 0-1 from P0 to P3 (V1 to V0).
+        if (!Span(u0, u1, image.X0, image.X1, out var s0, out var s1) || !Span(v1, v0, image.Y0, image.Y1, out var t0, out var t1))
+        {
+            return false;
+        }
+        var (a, b, c, d) = (p0, p1, p2, p3);
+        Vector2 At(float s, float t) => Vector2.Lerp(Vector2.Lerp(a, b, s), Vector2.Lerp(d, c, s), t);
+        p0 = At(s0, t0);
+        p1 = At(s1, t0);
+        p2 = At(s1, t1);
+        p3 = At(s0, t1);
+        var (nu0, nu1) = (u0 + ((u1 - u0) * s0), u0 + ((u1 - u0) * s1));
+        var (nv1, nv0) = (v1 + ((v0 - v1) * t0), v1 + ((v0 - v1) * t1));
+        (u0, u1, v1, v0) = (nu0, nu1, nv1, nv0);
+        return true;
+    }
+
+    // The stretch of a quad's side (0-1) where its coordinate, running from `from` to `to`, is within [low, high].
+    private static bool Span(float from, float to, float low, float high, out float start, out float end)
+    {
+        start = 0f;
+        end = 1f;
+        var range = to - from;
+        if (range == 0f)
+        {
+            return from >= low && from <= high;
+        }
+        var a = (low - from) / range;
+        var b = (high - from) / range;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+        start = MathF.Max(0f, a);
+        end = MathF.Min(1f, b);
+        return end > start;
     }
 
     private void DrawText(ref DrawItem t)

@@ -17,7 +17,7 @@ internal readonly record struct RasterKey(string Hash, int Width, int Height);
 internal static class SpriteAtlasFile
 {
     /// <summary>Bumped whenever the file layout, the rasteriser's output or the packing changes.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Files kept: each group of the atlas is a set of its own, so this holds a few window heights' worth.</summary>
     public const int KeptSets = 20;
@@ -44,10 +44,11 @@ internal static class SpriteAtlasFile
     /// this set; pages already started are then the caller's to drop.
     /// </summary>
     public static unsafe bool TryRead(string file, IReadOnlyList<RasterKey> keys, out List<(int width, int height)> pages,
-        out AtlasPacker.Placement[] placements, Action<int, int> page, Action<int, int, nint> rows)
+        out AtlasPacker.Placement[] placements, out RasterTrim[] trims, Action<int, int> page, Action<int, int, nint> rows)
     {
         pages = [];
         placements = [];
+        trims = [];
         if (!BitConverter.IsLittleEndian || !File.Exists(file))
         {
             return false;
@@ -81,17 +82,22 @@ internal static class SpriteAtlasFile
                 pixelBytes += (long)w * h * 4;
             }
             placements = new AtlasPacker.Placement[entryCount];
+            trims = new RasterTrim[entryCount];
             for (var i = 0; i < entryCount; i++)
             {
                 var key = new RasterKey(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32());
                 var placement = new AtlasPacker.Placement(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+                var trim = new RasterTrim(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
                 if (key != keys[i] || placement.Page < 0 || placement.Page >= pageCount
                     || placement.X < 0 || placement.Y < 0
-                    || placement.X + key.Width > pages[placement.Page].width || placement.Y + key.Height > pages[placement.Page].height)
+                    || trim.X < 0 || trim.Y < 0 || trim.Width <= 0 || trim.Height <= 0
+                    || trim.X + trim.Width > key.Width || trim.Y + trim.Height > key.Height
+                    || placement.X + trim.Width > pages[placement.Page].width || placement.Y + trim.Height > pages[placement.Page].height)
                 {
                     return false;
                 }
                 placements[i] = placement;
+                trims[i] = trim;
             }
             if (stream.Length - stream.Position != pixelBytes)
             {
@@ -132,7 +138,7 @@ internal static class SpriteAtlasFile
 
     /// <summary>Writes a set beside a temporary name and moves it in place; a folder that cannot be written only costs the next start its time.</summary>
     public static unsafe void Write(string file, IReadOnlyList<RasterKey> keys, List<(int width, int height)> pages,
-        AtlasPacker.Placement[] placements, nint[] pixels)
+        AtlasPacker.Placement[] placements, nint[] pixels, RasterTrim[]? trims = null)
     {
         if (!BitConverter.IsLittleEndian)
         {
@@ -163,6 +169,11 @@ internal static class SpriteAtlasFile
                     writer.Write(placements[i].Page);
                     writer.Write(placements[i].X);
                     writer.Write(placements[i].Y);
+                    var trim = trims?[i] ?? RasterTrim.Whole(keys[i]);
+                    writer.Write(trim.X);
+                    writer.Write(trim.Y);
+                    writer.Write(trim.Width);
+                    writer.Write(trim.Height);
                 }
                 writer.Flush();
                 for (var i = 0; i < pages.Count; i++)

@@ -6,10 +6,17 @@ using Raylib_cs;
 
 namespace Blorp.Engine;
 
-/// <summary>Where a sprite's raster is: a texture (an atlas page, or a texture of its own) and the raster's corners in it.</summary>
-internal readonly record struct SpriteImage(uint Texture, float U0, float V0, float U1, float V1)
+/// <summary>
+/// Where a sprite's raster is: a texture (an atlas page, or a texture of its own) and the raster's corners in it;
+/// and the part of the sprite that raster holds, as fractions of it from its top-left (all of it but where the
+/// atlas kept only the painted part of a mostly clear picture).
+/// </summary>
+internal readonly record struct SpriteImage(uint Texture, float U0, float V0, float U1, float V1, float X0 = 0f, float Y0 = 0f, float X1 = 1f, float Y1 = 1f)
 {
     public bool IsEmpty => Texture == 0;
+
+    /// <summary>Whether the raster holds less than the whole sprite.</summary>
+    public bool IsTrimmed => X0 > 0f || Y0 > 0f || X1 < 1f || Y1 < 1f;
 }
 
 /// <summary>
@@ -217,10 +224,7 @@ internal sealed class SpriteTextures : IDisposable
         long used = 0, held = 0;
         foreach (var group in now)
         {
-            foreach (var k in group.Keys)
-            {
-                used += (long)(k.Width + (2 * Padding)) * (k.Height + (2 * Padding)) * 4;
-            }
+            used += group.RasterBytes(Padding);
             held += group.PageBytes;
         }
         var layout = new StringBuilder();
@@ -316,9 +320,12 @@ internal sealed class SpriteTextures : IDisposable
         }
         SpriteImage At(RasterKey key)
         {
-            var p = group.Placements[index[key]];
+            var i = index[key];
+            var p = group.Placements[i];
+            var t = group.Trims[i];
             var (pw, ph) = group.Pages[p.Page];
-            return new SpriteImage(group.Texture(p.Page).Id, (float)p.X / pw, (float)p.Y / ph, (float)(p.X + key.Width) / pw, (float)(p.Y + key.Height) / ph);
+            return new SpriteImage(group.Texture(p.Page).Id, (float)p.X / pw, (float)p.Y / ph, (float)(p.X + t.Width) / pw, (float)(p.Y + t.Height) / ph,
+                (float)t.X / key.Width, (float)t.Y / key.Height, (float)(t.X + t.Width) / key.Width, (float)(t.Y + t.Height) / key.Height);
         }
         if (index.ContainsKey(AtlasDrawing.WhiteKey))
         {

@@ -26,22 +26,24 @@ internal sealed class SvgRasterizer : IDisposable
     }
 
     /// <summary>
-    /// Draws the file at width x height pixels straight into a larger image (an atlas page) whose rows
-    /// are <paramref name="rowBytes"/> apart, its top-left corner at <paramref name="pixels"/>; false when it cannot be read.
+    /// Draws the <paramref name="part"/> of the file drawn at width x height pixels straight into a larger
+    /// image (an atlas page) whose rows are <paramref name="rowBytes"/> apart, the part's top-left corner at
+    /// <paramref name="pixels"/>; false when it cannot be read.
     /// </summary>
-    public bool RasterizeInto(string file, int width, int height, nint pixels, int rowBytes)
+    public bool RasterizeInto(string file, int width, int height, RasterTrim part, nint pixels, int rowBytes)
     {
         var picture = PictureOf(file);
         if (picture == null)
         {
             return false;
         }
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(part.Width, part.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info, pixels, rowBytes);
         if (surface == null)
         {
             return false;
         }
+        surface.Canvas.Translate(-part.X, -part.Y);
         Draw(surface.Canvas, picture, width, height);
         surface.Canvas.Flush();
         return true;

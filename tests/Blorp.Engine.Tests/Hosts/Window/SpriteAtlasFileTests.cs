@@ -11,6 +11,8 @@ public sealed class SpriteAtlasFileTests : IDisposable
     private static readonly RasterKey[] Keys = [new("0a0b", 8, 8), new("0a0b", 12, 12), new("ff01", 4, 16)];
     private static readonly List<(int width, int height)> Pages = [(32, 32), (8, 24)];
     private static readonly AtlasPacker.Placement[] Placed = [new(0, 2, 2), new(0, 14, 2), new(1, 2, 4)];
+    // The first two kept whole, the third only its painted middle.
+    private static readonly RasterTrim[] Trimmed = [new(0, 0, 8, 8), new(0, 0, 12, 12), new(1, 3, 2, 9)];
 
     public void Dispose()
     {
@@ -47,11 +49,14 @@ public sealed class SpriteAtlasFileTests : IDisposable
         return bytes;
     }
 
-    private static bool Read(string file, IReadOnlyList<RasterKey> keys, out List<byte[]> pages, out AtlasPacker.Placement[] placed)
+    private static bool Read(string file, IReadOnlyList<RasterKey> keys, out List<byte[]> pages, out AtlasPacker.Placement[] placed) =>
+        Read(file, keys, out pages, out placed, out _);
+
+    private static bool Read(string file, IReadOnlyList<RasterKey> keys, out List<byte[]> pages, out AtlasPacker.Placement[] placed, out RasterTrim[] trims)
     {
         var read = new List<List<byte>>();
         var width = 0;
-        var ok = SpriteAtlasFile.TryRead(file, keys, out _, out placed,
+        var ok = SpriteAtlasFile.TryRead(file, keys, out _, out placed, out trims,
             (w, h) =>
             {
                 width = w;
@@ -72,10 +77,11 @@ public sealed class SpriteAtlasFileTests : IDisposable
         var file = SpriteAtlasFile.FileOf(_folder, Keys);
         var pixels = PagePixels();
 
-        SpriteAtlasFile.Write(file, Keys, Pages, Placed, pixels);
+        SpriteAtlasFile.Write(file, Keys, Pages, Placed, pixels, Trimmed);
 
-        Assert.True(Read(file, Keys, out var pages, out var placed));
+        Assert.True(Read(file, Keys, out var pages, out var placed, out var trims));
         Assert.Equal(Placed, placed);
+        Assert.Equal(Trimmed, trims);
         for (var p = 0; p < Pages.Count; p++)
         {
             Assert.Equal(Bytes(pixels[p], Pages[p].width * Pages[p].height * 4), pages[p]);
@@ -122,6 +128,19 @@ public sealed class SpriteAtlasFileTests : IDisposable
 
         Assert.False(Read(file, [Keys[0], Keys[1], new RasterKey("ff01", 4, 17)], out _, out _));
         Assert.False(Read(file, Keys[..2], out _, out _));
+    }
+
+    [Theory]
+    // Past its raster's right edge, past its bottom edge, no width.
+    [InlineData(1, 3, 4, 9)]
+    [InlineData(0, 10, 4, 8)]
+    [InlineData(0, 0, 0, 4)]
+    public void A_kept_part_beyond_its_raster_or_empty_reads_as_missing(int x, int y, int width, int height)
+    {
+        var file = SpriteAtlasFile.FileOf(_folder, Keys);
+        SpriteAtlasFile.Write(file, Keys, Pages, Placed, PagePixels(), [Trimmed[0], Trimmed[1], new RasterTrim(x, y, width, height)]);
+
+        Assert.False(Read(file, Keys, out _, out _));
     }
 
     [Fact]
