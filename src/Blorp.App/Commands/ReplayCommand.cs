@@ -80,7 +80,7 @@ public static class ReplayCommand
     {
         for (var i = 0; i < log.moves.Count; i++)
         {
-            if (!(log.moves[i].time <= MaxSeconds))
+            if (!(log.Entry(i).time <= MaxSeconds))
             {
                 return i;
             }

@@ -30,10 +30,15 @@ public sealed partial class GameBoard
             var p = pieces[i];
             p._coords = p.coords;
             p.moveDelay = 0;
-            // An empty path is taken again; one still being walked by a travel keeps its walker and gets a successor.
-            if (p.destinationList is not { Count: 0 })
+            // Each piece keeps its one path list, with room for a stop per stage (a stage moves the train a
+            // cell): a creature on its way copied its stops when it set off.
+            if (p.destinationList == null)
             {
-                p.destinationList = [];
+                p.destinationList = new List<GridCoord>(Math.Max(gridSize.x, gridSize.y));
+            }
+            else
+            {
+                p.destinationList.Clear();
             }
         }
         var moving = _moving;

@@ -6,11 +6,12 @@ namespace Blorp.Gameplay;
 /// <summary>
 /// A board's move log: every piece added, selection, aim, tap and completed move, in order. As JSON it
 /// is {"moves": [{"moveType": 0, "time": 1.5, "id": 2, "v2": {"x": 3, "y": 4}}, ...]}; a saved log
-/// is a save, a replay and a test fixture at once.
+/// is a save, a replay and a test fixture at once. The entries are values; one read from a file may be
+/// null there, which <see cref="Validate()"/> refuses, so a checked log holds none.
 /// </summary>
 public sealed class GameLogData : IValidatedAsset
 {
-    public List<GameMove> moves = [];
+    public List<GameMove?> moves = [];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -55,16 +56,11 @@ public sealed class GameLogData : IValidatedAsset
 
     public void AddMove(GameMove.MoveType moveType, GridCoord v2, int id, float time) => moves.Add(new GameMove(moveType, v2, time) { id = id });
 
-    public GameLogData DeepCopy()
-    {
-        var copy = new GameLogData();
-        copy.moves.Capacity = moves.Count;
-        for (var i = 0; i < moves.Count; i++)
-        {
-            copy.moves.Add(moves[i].DeepCopy());
-        }
-        return copy;
-    }
+    /// <summary>The entry at <paramref name="index"/> of a checked log (which holds no null).</summary>
+    public GameMove Entry(int index) =>
+        moves[index] ?? throw new InvalidOperationException($"moves[{index}] is missing: the log was not checked");
+
+    public GameLogData DeepCopy() => new() { moves = [.. moves] };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -1,7 +1,11 @@
 namespace Blorp.Gameplay;
 
-/// <summary>One entry of a board's move log: what happened, when (game seconds), the piece id of an Add, and a cell or direction.</summary>
-public sealed class GameMove
+/// <summary>
+/// One entry of a board's move log: what happened, when (game seconds), the piece id of an Add, and a
+/// cell or direction. A value, so a level's log is one array given its room at the start and a move
+/// adds entries without making garbage.
+/// </summary>
+public struct GameMove
 {
     public enum MoveType
     {
@@ -21,10 +25,6 @@ public sealed class GameMove
     public int id;
     public GridCoord v2;
 
-    public GameMove()
-    {
-    }
-
     /// <param name="time">Seconds of play in the level when it happened.</param>
     public GameMove(MoveType moveType, GridCoord v2, float time)
     {
@@ -32,8 +32,6 @@ public sealed class GameMove
         this.v2 = v2;
         this.time = time;
     }
-
-    public GameMove DeepCopy() => new() { moveType = moveType, time = time, id = id, v2 = v2 };
 
     public static bool IsKnown(MoveType type) => type is >= MoveType.Add and <= MoveType.Pop;
 }

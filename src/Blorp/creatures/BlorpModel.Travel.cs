@@ -92,7 +92,10 @@ public sealed partial class BlorpModel
         private Vector2 _overshootPos;
         private float _duration;
         private float _elapsed;
-        private List<GridCoord>? _path;
+        // The push path's stops, copied when the travel begins: the board writes the piece's own list
+        // again at the next move, which may come while this creature is still on its way.
+        private readonly List<GridCoord> _path = new(16);
+        private int _leg;
         private SettlingSwings _swings;
 
         public TravelSteps Run(BlorpModel model)
@@ -129,6 +132,12 @@ public sealed partial class BlorpModel
                         _overshoot = _collides ? settings.overshootWithCollider : settings.overshootNoCollider;
                         _overShootAmount = _overshoot.overshootAmount * (PlayerSettings.Current.reducedMotion ? ReducedOvershoot : 1f);
                         _overshootPos = _to + (_aim * _overShootAmount);
+                        _path.Clear();
+                        _leg = 0;
+                        if (piece.destinationList is { } stops)
+                        {
+                            _path.AddRange(stops);
+                        }
                         // Pieces selected together leave one after another.
                         Line = 1;
                         wait = Wait.Seconds(settings.movingDelay * (piece.selectedValue - 1));
@@ -145,15 +154,13 @@ public sealed partial class BlorpModel
                         {
                             AudioController.PlayClip(data.soundOnMove, loop: false);
                         }
-                        if (_piece.destinationList is { Count: > 0 } path)
+                        if (_path.Count > 0)
                         {
                             // A push path: fixed-length legs, staggered by the push stage the piece joined in.
-                            _path = path;
                             Line = 2;
                             wait = Wait.Seconds(PathLegTime * _piece.moveDelay);
                             return true;
                         }
-                        _path = null;
                         goto case 8;
                     }
                 case 2:
@@ -162,12 +169,12 @@ public sealed partial class BlorpModel
                     return true;
                 case 3:
                     // The next leg of the push path, if any is left.
-                    if (_path!.Count == 0)
+                    if (_leg == _path.Count)
                     {
                         goto case 10;
                     }
                     _from = m.RootPosition;
-                    _to = GameArea.Cells[_path[0].x, _path[0].y];
+                    _to = GameArea.Cells[_path[_leg].x, _path[_leg].y];
                     _collides = GameSession.GameBoard.GetPieceAtCoords(_destination + _aimingDir, out _);
                     _duration = PathLegTime;
                     _elapsed = 0f;
@@ -179,7 +186,7 @@ public sealed partial class BlorpModel
                         return true;
                     }
                     m.RootPosition = _to;
-                    _path!.RemoveAt(0);
+                    _leg++;
                     Line = 3;
                     wait = Wait.Seconds(PathStopTime);
                     return true;

@@ -126,8 +126,7 @@ public sealed class ReplayFile
         var size = levels[index].gridSize;
         for (var i = 0; i < moves.Count; i++)
         {
-            var entry = moves[i];
-            if (entry == null)
+            if (moves[i] is not { } entry)
             {
                 return $"$.log.moves[{i}]: expected a move {{\"moveType\", \"time\", \"id\", \"v2\"}}";
             }

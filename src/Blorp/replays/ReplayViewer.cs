@@ -162,7 +162,7 @@ public sealed class ReplayViewer : Component
         }
         for (var i = session.ReplayNext; i < moves.Count; i++)
         {
-            if (moves[i].moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop)
+            if (moves[i]?.moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop)
             {
                 _stepTo = i;
                 _stepLeft = 0f;
@@ -343,9 +343,9 @@ public sealed class ReplayViewer : Component
     {
         for (var i = 0; i < log.moves.Count; i++)
         {
-            if (log.moves[i].moveType == GameMove.MoveType.Select)
+            if (log.moves[i] is { moveType: GameMove.MoveType.Select } entry)
             {
-                return log.moves[i].time;
+                return entry.time;
             }
         }
         return -1f;

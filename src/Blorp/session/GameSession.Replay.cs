@@ -30,7 +30,7 @@ public sealed partial class GameSession
     public float ReplayClock => _replayClock;
 
     /// <summary>The replayed log's entries, or null when no log is replayed.</summary>
-    public IReadOnlyList<GameMove>? ReplayMoves => _replayLog?.moves;
+    public IReadOnlyList<GameMove?>? ReplayMoves => _replayLog?.moves;
 
     /// <summary>Plays a recorded game on its level: the board takes its pieces and touches from the log alone.</summary>
     public void BeginReplay(GameRules rules, GameLogData log)
@@ -102,10 +102,10 @@ public sealed partial class GameSession
         var moves = log.moves;
         while (_replayNext < moves.Count)
         {
-            while (_replayNext < moves.Count && _replayClock >= moves[_replayNext].time)
+            while (_replayNext < moves.Count && _replayClock >= TimeOf(moves[_replayNext]))
             {
-                var entry = moves[_replayNext];
-                var fault = FaultOf(entry);
+                var entry = moves[_replayNext].GetValueOrDefault();
+                var fault = moves[_replayNext] == null ? "a missing entry" : FaultOf(entry);
                 if (fault != null)
                 {
                     ReplayFault = $"moves[{_replayNext}]: {fault}";
@@ -120,7 +120,7 @@ public sealed partial class GameSession
             {
                 yield break;
             }
-            var gap = moves[_replayNext].time - _replayClock;
+            var gap = TimeOf(moves[_replayNext]) - _replayClock;
             if (speedUpTest && gap > 1f)
             {
                 _replayClock += 0.9f * gap;
@@ -129,6 +129,9 @@ public sealed partial class GameSession
             yield return Wait.Frame;
         }
     }
+
+    // A missing entry is due at once, to stop the replay there.
+    private static float TimeOf(GameMove? entry) => entry?.time ?? 0f;
 
     /// <summary>What makes an entry impossible to apply on this board, or null.</summary>
     private string? FaultOf(GameMove entry) => MoveLogCheck.FaultOf(entry, gameBoard.gridSize);

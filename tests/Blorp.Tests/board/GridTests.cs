@@ -37,7 +37,7 @@ public sealed class GridTests : BoardFixture
         Assert.NotNull(added.data);
         Assert.True(board.GetCell(2, 1));
         Assert.Equal(added.coords, added.destination);
-        var entry = board.logData.moves[^1];
+        var entry = board.logData.Entries()[^1];
         Assert.Equal((GameMove.MoveType.Add, new GridCoord(2, 1), 1), (entry.moveType, entry.v2, entry.id));
     }
 

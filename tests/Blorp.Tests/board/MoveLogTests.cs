@@ -16,7 +16,7 @@ public sealed class MoveLogTests : BoardFixture
     }
 
     private static IEnumerable<(GameMove.MoveType, float, int, GridCoord)> Fields(GameLogData log) =>
-        log.moves.Select(m => (m.moveType, m.time, m.id, m.v2));
+        log.Entries().Select(m => (m.moveType, m.time, m.id, m.v2));
 
     [Fact]
     public void The_json_form_reads_back_to_the_same_log()
@@ -45,6 +45,7 @@ public sealed class MoveLogTests : BoardFixture
     [InlineData("""{"moves": [{"time": "later"}]}""", "$.moves[0].time")]
     [InlineData("""{"moves": [{"v2": [1, 2]}]}""", "$.moves[0].v2")]
     [InlineData("""{"entries": []}""", "$.entries")]
+    [InlineData("""{"moves": [{}, null]}""", "$.moves[1]")]
     public void Text_that_is_not_a_move_log_names_the_field(string json, string path)
     {
         var e = Assert.Throws<MoveLogFormatException>(() => new GameLogData(json));
@@ -58,7 +59,7 @@ public sealed class MoveLogTests : BoardFixture
         var log = Sample();
         var copy = log.DeepCopy();
 
-        copy.moves[0].id = 99;
+        copy.moves[0] = copy.Entry(0) with { id = 99 };
         copy.moves.Clear();
 
         Assert.Equal(Fields(Sample()), Fields(log));
@@ -71,6 +72,6 @@ public sealed class MoveLogTests : BoardFixture
 
         Assert.Equal(
             [(GameMove.MoveType.Add, new GridCoord(0, 0), 2), (GameMove.MoveType.Add, new GridCoord(0, 1), 1), (GameMove.MoveType.Add, new GridCoord(1, 1), 0)],
-            board.logData.moves.Select(m => (m.moveType, m.v2, m.id)));
+            board.logData.Entries().Select(m => (m.moveType, m.v2, m.id)));
     }
 }

@@ -106,7 +106,7 @@ public sealed class MoveTests : BoardFixture
 
         Assert.Equal(["EndMove 1 False"], session.calls);
         Assert.False(At(board, 2, 0).popped);
-        Assert.Equal(GameMove.MoveType.EndMove, board.logData.moves[^1].moveType);
+        Assert.Equal(GameMove.MoveType.EndMove, board.logData.Entries()[^1].moveType);
         Assert.False(board.isSelected || board.isAiming);
         Assert.Equal(GridCoord.right, board.aimingDirection);
     }

@@ -24,7 +24,7 @@ public sealed class SelectionTests : BoardFixture
         Assert.Equal(5, raised.Count);
         Assert.All(raised, r => Assert.Equal(At(board, r.Item1.x, r.Item1.y).selectedValue, r.Item2));
         Assert.True(board.isSelected);
-        Assert.Equal((GameMove.MoveType.Select, GridCoord.zero), (board.logData.moves[^1].moveType, board.logData.moves[^1].v2));
+        Assert.Equal((GameMove.MoveType.Select, GridCoord.zero), (board.logData.Entries()[^1].moveType, board.logData.Entries()[^1].v2));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class SelectionTests : BoardFixture
         Assert.Equal(pops ? 0 : length, board.pieces.Count);
         Assert.Equal(pops ? length : 0, session.collected.Count);
         Assert.All(board.pieces, p => Assert.False(p.popped || p.IsSelected()));
-        Assert.Equal(heldFor < GameBoard.TapTime, board.logData.moves[^1].moveType == GameMove.MoveType.Pop);
+        Assert.Equal(heldFor < GameBoard.TapTime, board.logData.Entries()[^1].moveType == GameMove.MoveType.Pop);
         Assert.True(board.isSelected);
     }
 
@@ -109,8 +109,8 @@ public sealed class SelectionTests : BoardFixture
         board.selectTime = heldFor;
         board.Deselect();
 
-        Assert.Equal(logged, board.logData.moves.Skip(before).Select(m => m.moveType));
-        Assert.Equal([GridCoord.right, GridCoord.zero], board.logData.moves.Skip(before + 1).Take(2).Select(m => m.v2));
+        Assert.Equal(logged, board.logData.Entries().Skip(before).Select(m => m.moveType));
+        Assert.Equal([GridCoord.right, GridCoord.zero], board.logData.Entries().Skip(before + 1).Take(2).Select(m => m.v2));
         Assert.Equal(new GridCoord(0, 0), At(board, 0, 0).destination);
         Assert.Equal(2, board.pieces.Count);
     }

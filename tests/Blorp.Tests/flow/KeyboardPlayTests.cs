@@ -295,6 +295,6 @@ public sealed class KeyboardPlayTests : FlowFixture
         Assert.Equal(bombs - 1, SaveSystem.instance.GetBoosterCount(Booster.Bomb));
         // The bomb stands where it was put: the second Space only lifted the press, it did not tap the bomb.
         Assert.Equal(11, IdAt(2, 0));
-        Assert.DoesNotContain(Board.logData.moves, m => m.moveType == GameMove.MoveType.Select && m.v2 == new GridCoord(2, 0));
+        Assert.DoesNotContain(Board.logData.Entries(), m => m.moveType == GameMove.MoveType.Select && m.v2 == new GridCoord(2, 0));
     }
 }

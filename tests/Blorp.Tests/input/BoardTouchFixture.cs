@@ -65,7 +65,7 @@ public abstract class BoardTouchFixture : IDisposable
 
     /// <summary>What the player did to the board, as its move log says, without the pieces placed at the start.</summary>
     protected List<string> Moves() =>
-        Board.logData.moves.Where(m => m.moveType != GameMove.MoveType.Add).Select(m => $"{m.moveType} {m.v2}").ToList();
+        Board.logData.Entries().Where(m => m.moveType != GameMove.MoveType.Add).Select(m => $"{m.moveType} {m.v2}").ToList();
 
     protected List<float> Pulses() => Haptics.Pulses.Select(p => p.amplitude).ToList();
 

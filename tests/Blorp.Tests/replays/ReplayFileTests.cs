@@ -42,13 +42,13 @@ public sealed class ReplayFileTests : IDisposable
             movesLeft = 4,
             log = new GameLogData("{\"moves\": " + Moves + "}"),
         };
-        game.log.moves[1].time = 0.1f + 0.2f;
+        game.log.moves[1] = game.log.Entry(1) with { time = 0.1f + 0.2f };
 
         Assert.True(ReplayFile.TryParse(game.ToJson(), out var read, out var error), error);
 
         Assert.Equal((3, 77, game.date, 4), (read.level, read.seed, read.date, read.movesLeft));
         Assert.Equal(game.log.ToJson(), read.log.ToJson());
-        Assert.Equal(0.1f + 0.2f, read.log.moves[1].time);
+        Assert.Equal(0.1f + 0.2f, read.log.Entry(1).time);
     }
 
     public static TheoryData<string, string> Damaged => new()

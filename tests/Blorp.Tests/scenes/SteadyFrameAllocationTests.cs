@@ -62,7 +62,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
-    public void The_frames_after_a_move_and_a_tap_on_a_full_board_make_no_garbage()
+    public void A_move_and_a_tap_on_a_full_board_make_no_garbage_from_the_first_touch_on()
     {
         var host = _scene.Host;
         GameTests.instance!.hideGameRules = true;
@@ -115,21 +115,19 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     /// <summary>
     /// A creature of row 6 slides up to the top row, then the chain of row y is tapped, and everything settles.
-    /// Returns the bytes of the frames after each release: the slide, the blows, the pop ripple, the bursts,
-    /// the flying icons, the goal counts and the word of praise. The frames of the touches themselves run
-    /// the rules, whose move log keeps an object per entry for the replay.
+    /// Returns the bytes of every frame from the first touch on: the touches (the rules run there and log
+    /// each entry), the slide, the blows, the pop ripple, the bursts, the flying icons, the goal counts and
+    /// the word of praise.
     /// </summary>
     private static long MoveAndPop(HeadlessHost host, int x, int y)
     {
-        Swipe(host, x, 6, GridCoord.up);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        Swipe(host, x, 6, GridCoord.up);
         host.RunFor(2f);
-        var settling = GC.GetAllocatedBytesForCurrentThread() - before;
         Tap(host, 0, y);
-        before = GC.GetAllocatedBytesForCurrentThread();
         // Past the pop's word of praise too, so the next pop finds everything this one used free.
         host.RunFor(7f);
-        return settling + GC.GetAllocatedBytesForCurrentThread() - before;
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static Vector2 CellOnScreen(HeadlessHost host, int x, int y) => host.ToScreen(new Vector3(GameArea.Cells[x, y], 0));

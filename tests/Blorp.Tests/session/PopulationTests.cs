@@ -32,8 +32,8 @@ public sealed class PopulationTests : SessionFixture
 
         // 24 placements; one may find no free cell without neighbours and place nothing.
         Assert.InRange(Board.pieces.Count, 20, 24);
-        Assert.All(Board.logData.moves, m => Assert.Equal(GameMove.MoveType.Add, m.moveType));
-        Assert.Equal(Board.pieces.Select(p => (p.coords, p.value)), Board.logData.moves.Select(m => (m.v2, m.id)));
+        Assert.All(Board.logData.Entries(), m => Assert.Equal(GameMove.MoveType.Add, m.moveType));
+        Assert.Equal(Board.pieces.Select(p => (p.coords, p.value)), Board.logData.Entries().Select(m => (m.v2, m.id)));
         Assert.Equal(4, Board.pieces.Count(p => p.value == 0));
     }
 

@@ -76,7 +76,7 @@ public sealed class ReplayTests : SessionFixture
         board.aimingDirection = GridCoord.zero;
         board.SelectPiece(board.pieces[0].coords);
 
-        var moves = board.logData.moves;
+        var moves = board.logData.Entries();
         Assert.Equal(6, moves.Count(m => m.moveType == GameMove.MoveType.Add));
         Assert.All(moves.Where(m => m.moveType == GameMove.MoveType.Add), m => Assert.Equal(0f, m.time));
         Assert.Equal(GameMove.MoveType.Select, moves[^1].moveType);

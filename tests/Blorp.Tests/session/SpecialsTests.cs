@@ -137,7 +137,7 @@ public sealed class SpecialsTests : SessionFixture
         Assert.Equal(12, At(2, 0).value);
         Assert.Equal(0, SaveSystem.instance!.GetBoosterCount(Booster.Star));
         // The release after placing is a quick one, so it logs a tap as well.
-        Assert.Equal([GameMove.MoveType.Add, GameMove.MoveType.Pop], Board.logData.moves.TakeLast(2).Select(m => m.moveType));
+        Assert.Equal([GameMove.MoveType.Add, GameMove.MoveType.Pop], Board.logData.Entries().TakeLast(2).Select(m => m.moveType));
     }
 
     [Fact]

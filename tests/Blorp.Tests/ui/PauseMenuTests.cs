@@ -126,7 +126,7 @@ public sealed class PauseMenuTests : FlowFixture
         Assert.Equal(board, Pieces());
         Assert.Equal(5, Session.moves);
         Assert.False(Session.placeBooster);
-        Assert.DoesNotContain(Board.logData.moves, m => m.moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop);
+        Assert.DoesNotContain(Board.logData.Entries(), m => m.moveType is GameMove.MoveType.EndMove or GameMove.MoveType.Pop);
         // The board is the player's again: the next swipe is a move.
         Swipe(0, 2, GridCoord.down);
         Assert.Equal(4, Session.moves);
