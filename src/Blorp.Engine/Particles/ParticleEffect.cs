@@ -101,6 +101,17 @@ public sealed class ParticleEffect : WorldRenderer
     /// <summary>Stops emitting; the particles already out live their lives.</summary>
     public void Stop() => _emitting = false;
 
+    /// <summary>
+    /// Plays the effect again from its start, shown: its particles go and it begins anew at its next update,
+    /// with its own random sequence drawn again, as a new effect would. For an effect its owner keeps to show again.
+    /// </summary>
+    public void Restart()
+    {
+        Reseed();
+        _restartPending = true;
+        Node.SetActive(true);
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -318,9 +318,12 @@ public sealed partial class GameBoard
     }
 
     /// <summary>The piece on the cell and the pieces on the eight cells around it.</summary>
-    public Neighbours GetCellNeighbours(GridCoord c)
+    public Neighbours GetCellNeighbours(GridCoord c) => GetCellNeighbours(c, new Neighbours());
+
+    /// <summary>Fills <paramref name="n"/> (cleared first) with the pieces on the cell and around it, and returns it.</summary>
+    public Neighbours GetCellNeighbours(GridCoord c, Neighbours n)
     {
-        var n = new Neighbours();
+        n.Clear();
         if (GetPieceAtCoords(c, out var center))
         {
             n.SetNeighbour(GridCoord.zero, center);

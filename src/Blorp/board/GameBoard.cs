@@ -23,6 +23,8 @@ public sealed partial class GameBoard
     public List<GamePiece> completedChain = [];
     public bool linkingEnabled;
     public GameLogData logData = new();
+    /// <summary>Where new pieces come from and popped ones go back to, when the session keeps one; else each piece is new.</summary>
+    public GamePiecePool? piecePool;
     /// <summary>The handle of the aiming sound while it plays (opaque to the rules).</summary>
     public object? aimSource;
     /// <summary>Seconds since the last selection, advanced by the session while <see cref="isSelected"/>.</summary>
@@ -117,7 +119,8 @@ public sealed partial class GameBoard
         {
             return false;
         }
-        var piece = new GamePiece(x, y, value) { owner = this };
+        var piece = piecePool?.Take(x, y, value) ?? new GamePiece(x, y, value);
+        piece.owner = this;
         pieces.Add(piece);
         session.SpawnBlorp(piece);
         cells[CoordToIndex(x, y)] = true;
@@ -145,6 +148,7 @@ public sealed partial class GameBoard
         GetPieceIndex(x, y, out var index);
         if (index >= 0)
         {
+            pieces[index].OffBoard = true;
             pieces.RemoveAt(index);
         }
         if (doCalculation)

@@ -72,6 +72,70 @@ public sealed class GamePiece
     {
     }
 
+    /// <summary>The rules took the piece off its board (its creature may still be playing its pop).</summary>
+    public bool OffBoard { get; internal set; }
+
+    /// <summary>The piece waits in a <see cref="GamePiecePool"/> to be used again.</summary>
+    internal bool InPool { get; set; }
+
+    /// <summary>
+    /// Every field as a new piece at <paramref name="at"/> of type <paramref name="type"/> has it; the path
+    /// list is kept, emptied, and no listener is left.
+    /// </summary>
+    internal void Reuse(GridCoord at, int type)
+    {
+        coords = at;
+        destination = default;
+        _coords = default;
+        value = type;
+        rightConnected = false;
+        bottomConnected = false;
+        chainDistance = 0f;
+        selectedValue = 0;
+        deselectedValue = 0;
+        waitingValue = 0;
+        waitingDir = default;
+        aimingDir = default;
+        hasDestination = false;
+        destroyChain = -1;
+        distanceFromPop = -1;
+        destinationList?.Clear();
+        chainValue = 0;
+        life = -1;
+        moveDelay = 0;
+        numInChain = -1;
+        hasLife = false;
+        popped = false;
+        manualPop = false;
+        OnDestinationChanged = null;
+        OnChainValueChanged = null;
+        OnAimingChanged = null;
+        OnWaitingChanged = null;
+        OnChainCompleted = null;
+        OnRightConnectionChanged = null;
+        OnBottomConnectionChanged = null;
+        OnSelectedValueChanged = null;
+        OnMoveToDestination = null;
+        OnCollision = null;
+        blorp = null;
+        data = null;
+        popDelay = 0f;
+        doSoundOnDestroy = false;
+        soundOnDestroy = null;
+        owner = null;
+        OffBoard = false;
+        InPool = false;
+    }
+
+    /// <summary>The piece's creature let it go: a piece already off its board can be used again.</summary>
+    public void LetGo()
+    {
+        if (OffBoard)
+        {
+            owner?.piecePool?.Give(this);
+        }
+    }
+
     public void SetDestination(GridCoord d)
     {
         var changed = d != destination;

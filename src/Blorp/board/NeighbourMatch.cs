@@ -1,7 +1,7 @@
 namespace Blorp.Gameplay;
 
-/// <summary>A candidate placement: a cell, the piece id that fits it and how well.</summary>
-public sealed class NeighbourMatch
+/// <summary>A candidate placement: a cell, the piece id that fits it and how well. A value, so a spawn's search makes no garbage.</summary>
+public struct NeighbourMatch
 {
     public GridCoord coords;
     public int value;

@@ -17,6 +17,13 @@ public sealed class Neighbours
     private static readonly List<int> ScoredValues = [];
     private static readonly List<float> Scores = [];
 
+    /// <summary>No piece anywhere, for a new search.</summary>
+    public void Clear()
+    {
+        center = up = right = down = left = null;
+        upRight = downRight = downLeft = upLeft = null;
+    }
+
     /// <summary>Stores the piece in the field for <paramref name="direction"/>; other directions store nothing.</summary>
     public void SetNeighbour(GridCoord direction, GamePiece? piece)
     {

@@ -89,11 +89,12 @@ public sealed class Blorp : Component
         piece.OnSelectedValueChanged -= _onSelectedValueChanged;
         piece.OnMoveToDestination -= _onMoveToDestination;
         piece.OnCollision -= _onCollision;
+        gamePiece = null;
         if (ReferenceEquals(piece.blorp, this))
         {
             piece.blorp = null;
+            piece.LetGo();
         }
-        gamePiece = null;
     }
 
     /// <summary>The end of the view's life: back to its pool, or destroyed when it has none.</summary>

@@ -22,7 +22,7 @@ public sealed partial class BlorpModel
         }
         if (data != null && data.doParticlesOnSpawn && data.particlesOnSpawn != null)
         {
-            ParticleEffect.Spawn(data.particlesOnSpawn, Root);
+            ShowKeptEffect(data.particlesOnSpawn);
         }
     }
 
@@ -34,6 +34,7 @@ public sealed partial class BlorpModel
     internal void ForgetLife()
     {
         StopAllSequences();
+        HideKeptEffects();
         animator?.Restart();
         rightConnection = null;
         bottomConnection = null;

@@ -18,6 +18,8 @@ public sealed partial class BlorpModel
 
     private readonly SequenceStepsPool<TravelSteps> _travelSteps = new(1);
     private readonly SequenceStepsPool<AfterSquashSteps> _afterSquashSteps = new(1);
+    // A second for a rocket sent off again while the last trail still fades.
+    private readonly SequenceStepsPool<TrailSteps> _trailSteps = new(2);
 
     /// <summary>Starts the travel as the moving sequence, stopping whatever moved the creature before.</summary>
     public void Move() => StartMovingRoutine(_travelSteps.Take().Run(this));
@@ -119,7 +121,7 @@ public sealed partial class BlorpModel
                         var data = m.data;
                         if (data != null && data.doParticlesOnMove && data.particlesOnMove != null)
                         {
-                            m.RunSequence(m.MoveParticles());
+                            m.RunSequence(m._trailSteps.Take().Run(m, m.ShowKeptEffect(data.particlesOnMove)));
                         }
                         PlayVoice(Voice.Move);
                         _from = m.RootPosition;
@@ -273,21 +275,6 @@ public sealed partial class BlorpModel
                     m.RootPosition = _from + ((_to - _from) * SineInOut(_elapsed / _duration));
                     goto case 14;
             }
-        }
-    }
-
-    /// <summary>The type's trail follows the creature while it travels and fades out after.</summary>
-    public IEnumerator<Wait> MoveParticles()
-    {
-        var effect = ParticleEffect.Spawn(data!.particlesOnMove!, Root);
-        while (movingToDestination)
-        {
-            yield return Wait.Frame;
-        }
-        if (!effect.IsDestroyed)
-        {
-            effect.Stop();
-            effect.Node.Destroy(3f);
         }
     }
 

@@ -114,14 +114,15 @@ public sealed class CreaturePool
         view.ReleasePiece();
         var rest = _rest[view];
         // Particles and whatever else a life hung on the tree go with it.
-        DropAdded(view.Node, rest);
+        DropAdded(view.Node, rest, view.blorpModel);
         view.blorpModel?.ForgetLife();
         view.StopAllSequences();
         rest.Restore();
         view.Node.SetActive(false);
     }
 
-    private static void DropAdded(Node node, CreatureRestState rest)
+    // The creature's kept effects stay: it hides them with its life.
+    private static void DropAdded(Node node, CreatureRestState rest, BlorpModel? model)
     {
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -129,11 +130,14 @@ public sealed class CreaturePool
             var child = children[i];
             if (!rest.IsBuilt(child))
             {
-                child.Destroy();
+                if (model == null || !model.Keeps(child))
+                {
+                    child.Destroy();
+                }
             }
             else
             {
-                DropAdded(child, rest);
+                DropAdded(child, rest, model);
             }
         }
     }

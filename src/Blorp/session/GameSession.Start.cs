@@ -40,9 +40,25 @@ public sealed partial class GameSession
         Seed = rules.useFixedSeed ? rules.seed : RandomSource.Range(0, 1111111111);
         RNG.Init(Seed);
 
+        // The last level's pieces their creatures have let go are free again: its board is done with.
+        if (gameBoard != null && Creatures != null)
+        {
+            _pieces.GiveAll(gameBoard.pieces);
+        }
         gameBoard = new GameBoard(gameRules, this);
+        if (Creatures != null)
+        {
+            gameBoard.piecePool = _pieces;
+            _pieces.Fill(gameRules.maxPieces + CreaturePoolHeadroom);
+        }
         // Room for a whole level's log from the start: the list grown by doublings would make garbage in the frames of moves.
         gameBoard.logData.moves.Capacity = MoveLogRoom;
+        // The spawn search lists a cell at most once.
+        var cellCount = gameRules.gridSize.x * gameRules.gridSize.y;
+        if (_nicePlacements.Capacity < cellCount)
+        {
+            _nicePlacements.Capacity = cellCount;
+        }
         movesMade = 0;
         InitGoals();
         FillBank();
@@ -220,10 +236,21 @@ public sealed partial class GameSession
         elapsedTime = 0;
     }
 
-    /// <summary>Empty cells where a piece would join lonely like neighbours without completing a chain, best first.</summary>
+    // The spawn search's scratch, kept so a spawn makes no garbage.
+    private readonly List<NeighbourMatch> _nicePlacements = [];
+    private readonly Neighbours _cellNeighbours = new();
+    // Creature ids are small numbers: room for them all, grown once should a data set go beyond.
+    private readonly List<int> _requiredCandidates = new(32);
+    private int[] _pieceCounts = new int[32];
+
+    /// <summary>
+    /// Empty cells where a piece would join lonely like neighbours without completing a chain, best first.
+    /// The list is the session's own, filled again at the next search.
+    /// </summary>
     public bool GetNicePlacements(out List<NeighbourMatch> list)
     {
-        list = [];
+        list = _nicePlacements;
+        list.Clear();
         var size = gameRules.gridSize;
         using var indexed = gameBoard.Indexed();
         for (var x = 0; x < size.x; x++)
@@ -234,7 +261,7 @@ public sealed partial class GameSession
                 {
                     continue;
                 }
-                var best = gameBoard.GetCellNeighbours(x, y).CalculateBestPiece();
+                var best = gameBoard.GetCellNeighbours(new GridCoord(x, y), _cellNeighbours).CalculateBestPiece();
                 if (best.match > 0)
                 {
                     list.Add(new NeighbourMatch(x, y, best.value, best.match));
@@ -302,7 +329,7 @@ public sealed partial class GameSession
     {
         if (!GetNicePlacements(out var list))
         {
-            match = null!;
+            match = default;
             return false;
         }
         match = list[0];
@@ -328,7 +355,12 @@ public sealed partial class GameSession
         {
             largest = Math.Max(largest, pieces[i].value);
         }
-        var counts = new int[largest + 1];
+        if (_pieceCounts.Length < largest + 1)
+        {
+            _pieceCounts = new int[Math.Max(largest + 1, 2 * _pieceCounts.Length)];
+        }
+        var counts = _pieceCounts;
+        Array.Clear(counts, 0, largest + 1);
         for (var i = 0; i < pieces.Count; i++)
         {
             if (pieces[i].value >= 0)
@@ -337,7 +369,8 @@ public sealed partial class GameSession
             }
         }
         var minChain = gameRules.ChainToPop(Settings);
-        var candidates = new List<int>();
+        var candidates = _requiredCandidates;
+        candidates.Clear();
         for (var id = 1; id <= largest; id++)
         {
             if (counts[id] >= minChain)
@@ -399,6 +432,11 @@ public sealed partial class GameSession
     private const int CreaturePoolHeadroom = 12;
 
     private CreaturePool? _creatures;
+
+    /// <summary>The rules' pieces, used again as their views are; only while there are views, which say when a popped piece is done with.</summary>
+    private readonly GamePiecePool _pieces = new();
+
+    internal GamePiecePool Pieces => _pieces;
 
     /// <summary>The session's creature views, made once and reused level after level; none when only the rules run.</summary>
     public CreaturePool? Creatures

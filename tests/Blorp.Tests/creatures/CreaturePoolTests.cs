@@ -35,6 +35,8 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         Assert.Equal(0, Host.Runtime.RunningSequencesOf(model));
         var heardInFirstLife = oldLog.Count;
 
+        // The test keeps the old piece to call it later: out of the ended board's list, so the next level's pieces are not made from it.
+        Board.pieces.Remove(oldPiece);
         // As many pieces as before: every view of the first level serves again, the troubled one too.
         StartViews(Quiet(5, new ClearGoal(2, 9)), ".3.", "3.3", "3.3");
         Assert.All(Board.pieces, p => Assert.Contains(p.View!, others));
@@ -90,5 +92,26 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         Assert.True(view.InPlay);
         Assert.Same(piece.data!.body, view.blorpModel!.body!.Sprite);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_popped_piece_is_used_again_only_after_its_creature_has_played_its_pop()
+    {
+        StartViews(Quiet(5, new ClearGoal(2, 9)), "2222", "....", "...3");
+        var chain = Board.pieces.Where(p => p.value == 2).ToList();
+        var free = Session.Pieces.FreeCount;
+
+        Tap(0, 2);
+        Host.Step();
+
+        // Off the board, but their creatures still pop them: none is free yet, and a new piece is another one.
+        Assert.All(chain, p => Assert.True(p.OffBoard && p.View != null));
+        Assert.Equal(free, Session.Pieces.FreeCount);
+        Host.RunFor(2f);
+        Assert.All(chain, p => Assert.Null(p.blorp));
+        Assert.Equal(free + 4, Session.Pieces.FreeCount);
+        Assert.True(Board.AddPiece(0, 0, 3));
+        Assert.Contains(Board.pieces[^1], chain);
+        Assert.Equal((new GridCoord(0, 0), 3, false), (Board.pieces[^1].coords, Board.pieces[^1].value, Board.pieces[^1].OffBoard));
     }
 }

@@ -113,6 +113,75 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, settling);
     }
 
+    [Fact]
+    public void Creatures_spawned_onto_a_board_make_no_garbage_once_popped_ones_are_back_in_their_pools()
+    {
+        var host = _scene.Host;
+        var session = OpenChainsBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = true,
+            maxPieces = 12,
+            newPieceTime = 0.3f,
+            // Half the spawns look for a cell beside lonely like creatures, the others take the bank's next.
+            nicePieceAddedChance = 0.5f,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 30)],
+            useFixedSeed = true,
+            seed = 3,
+        });
+        host.RunFor(3f);
+        // Each tap pops a chain; the board fills itself again with new creatures, drawn from the pools the
+        // popped ones went back to. The first two rounds warm what the spawns use.
+        TapAndRefill(host, 0);
+        TapAndRefill(host, 2);
+        var spawned = session.PiecesSpawned;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TapAndRefill(host, 4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12, session.gameBoard.pieces.Count);
+        Assert.InRange(session.PiecesSpawned - spawned, 4, 12);
+        Assert.Equal(0, allocated);
+    }
+
+    // The tap, the pop and the spawns that refill the board, each settled.
+    private static void TapAndRefill(HeadlessHost host, int y)
+    {
+        Tap(host, 0, y);
+        host.RunFor(9f);
+    }
+
+    /// <summary>The game scene with its clouds parted, and a level of <paramref name="rules"/> holding three chains of four 1s (rows 0, 2 and 4) for the taps.</summary>
+    private static GameSession OpenChainsBoard(HeadlessHost host, GameRules rules)
+    {
+        GameTests.instance!.hideGameRules = true;
+        GameManager.instance!.Enabled = false;
+        TransitionUI.instance!.GoToEndPos();
+        TransitionUI.instance.blocker!.Visible = false;
+        TransitionUI.transitionOpen = false;
+        SaveSystem.Data.doneOnBoarding = true;
+        host.Step();
+        var session = GameSession.instance!;
+        var layout = new PiecesLayout();
+        for (var y = 0; y <= 4; y += 2)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
+            }
+        }
+        session.useTestLayout = true;
+        session.testLayout = layout;
+        session.BeginGame(rules);
+        // Singing has its own test; here it would only add the board's search lists growing as chains change.
+        host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        return session;
+    }
+
     /// <summary>
     /// A creature of row 6 slides up to the top row, then the chain of row y is tapped, and everything settles.
     /// Returns the bytes of every frame from the first touch on: the touches (the rules run there and log

@@ -1,0 +1,95 @@
+using Blorp.Engine;
+
+namespace Blorp.Core.QK;
+
+// The effects a creature hangs on itself (a rocket's trail, a star's twinkle) stay with the view: an
+// effect that has ended is shown again rather than a new one made, so a travel or a reused view makes
+// no garbage.
+public sealed partial class BlorpModel
+{
+    private readonly List<ParticleEffect> _keptEffects = [];
+
+    /// <summary>An ended effect of <paramref name="template"/> played again on the creature, or a new one made when all are showing.</summary>
+    private ParticleEffect ShowKeptEffect(ParticleTemplate template)
+    {
+        for (var i = 0; i < _keptEffects.Count; i++)
+        {
+            var kept = _keptEffects[i];
+            if (!kept.IsDestroyed && !kept.Node.IsDestroyed && kept.Template == template && !kept.Node.ActiveSelf)
+            {
+                kept.Restart();
+                return kept;
+            }
+        }
+        var made = ParticleEffect.Spawn(template, Root);
+        made.DestroyWhenDone = false;
+        _keptEffects.Add(made);
+        return made;
+    }
+
+    /// <summary>The node carries one of the creature's kept effects, which the pool hides with the life instead of dropping.</summary>
+    internal bool Keeps(Node node)
+    {
+        for (var i = 0; i < _keptEffects.Count; i++)
+        {
+            if (_keptEffects[i].Node == node)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // At the end of a life: every kept effect stops and hides, ready for a later one.
+    private void HideKeptEffects()
+    {
+        for (var i = 0; i < _keptEffects.Count; i++)
+        {
+            var kept = _keptEffects[i];
+            if (!kept.IsDestroyed && !kept.Node.IsDestroyed)
+            {
+                kept.Stop();
+                kept.Node.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The trail follows the creature while it travels; then it stops, and hides once its last puff has gone.</summary>
+    private sealed class TrailSteps : SequenceSteps
+    {
+        private BlorpModel _model = null!;
+        private ParticleEffect _trail = null!;
+
+        public TrailSteps Run(BlorpModel model, ParticleEffect trail)
+        {
+            _model = model;
+            _trail = trail;
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (_trail.IsDestroyed || _trail.Node.IsDestroyed)
+            {
+                return false;
+            }
+            if (Line == 0)
+            {
+                if (_model.movingToDestination)
+                {
+                    return true;
+                }
+                _trail.Stop();
+                Line = 1;
+            }
+            if (!_trail.IsDone)
+            {
+                return true;
+            }
+            _trail.Node.SetActive(false);
+            return false;
+        }
+    }
+}
