@@ -20,6 +20,9 @@ internal sealed class AtlasGroup : IDisposable
     private readonly int _padding;
     private readonly List<Texture2D> _textures = [];
     private readonly CancellationTokenSource _cancel = new();
+    // Guards the hand-over of a worker's page memory against a dispose that does not wait for it.
+    private readonly object _gate = new();
+    private bool _abandoned;
     private List<(int width, int height)> _pages = [];
     private Task? _making;
     private nint[]? _pixels;
@@ -127,9 +130,20 @@ internal sealed class AtlasGroup : IDisposable
             if (_cacheFile != null && ReadIntoMemory(cancel))
             {
                 FromCache = true;
-                return;
             }
-            _pixels = Draw(threads, cancel);
+            else
+            {
+                _pixels = Draw(threads, cancel);
+            }
+            // Given up on while it was being made: the page memory is the worker's to free, as no one waited for it.
+            lock (_gate)
+            {
+                if (_abandoned)
+                {
+                    AtlasDrawing.Free(_pixels!);
+                    _pixels = null;
+                }
+            }
         }, cancel);
     }
 
@@ -327,28 +341,43 @@ internal sealed class AtlasGroup : IDisposable
         _textures.Clear();
     }
 
-    /// <summary>Stops a group still being made (the worker gives up at its next raster) and frees what it holds.</summary>
+    /// <summary>
+    /// Stops a group still being made and frees what it holds. A worker still at it is not waited for (a
+    /// game closed in its first moments would otherwise sit through the drawing): it gives up at its next
+    /// raster and frees its own pages.
+    /// </summary>
     public void Dispose()
     {
         _cancel.Cancel();
-        try
+        if (_making is { IsCompleted: false })
         {
-            _making?.Wait();
-        }
-        catch (AggregateException e)
-        {
-            // Stopped on purpose, or failed with no one left to need it: either way nothing is lost.
-            if (!e.InnerExceptions.All(static x => x is OperationCanceledException))
+            lock (_gate)
             {
-                Log.Error($"sprites: group {Number} failed while it was made ahead: {e.InnerException?.Message}");
+                _abandoned = true;
+            }
+            _making.ContinueWith(static (t, number) => Failed(t, (int)number!), Number, TaskScheduler.Default);
+        }
+        else if (_making != null)
+        {
+            Failed(_making, Number);
+        }
+        lock (_gate)
+        {
+            if (_pixels != null && (_making == null || _making.IsCompleted))
+            {
+                AtlasDrawing.Free(_pixels);
+                _pixels = null;
             }
         }
-        if (_pixels != null)
-        {
-            AtlasDrawing.Free(_pixels);
-            _pixels = null;
-        }
         UnloadTextures();
-        _cancel.Dispose();
+    }
+
+    // Stopped on purpose, or failed with no one left to need it: either way nothing is lost, but a failure is said.
+    private static void Failed(Task making, int number)
+    {
+        if (making.Exception is { } e && !e.InnerExceptions.All(static x => x is OperationCanceledException))
+        {
+            Log.Error($"sprites: group {number} failed while it was made ahead: {e.InnerException?.Message}");
+        }
     }
 }

@@ -37,6 +37,8 @@ internal sealed class SpriteTextures : IDisposable
     private const int Padding = 2;
     // What a frame sends up of a group made ahead: about a millisecond's copying under a software renderer.
     private const long BandBytesPerFrame = 2L << 20;
+    // Frames shown before the groups left for later start being made: about half a second.
+    private const int FramesBeforeMakingAhead = 30;
 
     private readonly Dictionary<long, SpriteImage> _images = [];
     // Each prepared sprite's bucket numbers, in increasing order.
@@ -53,6 +55,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly SvgRasterizer _svg = new();
     private readonly DrawStats _stats;
     private WindowFonts? _fonts;
+    private int _framesWaited;
 
     public SpriteTextures(DrawStats stats) => _stats = stats;
 
@@ -245,7 +248,7 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Between frames, from the first one shown on: starts making the groups left for later on a worker,
+    /// Between frames, from half a second after the first one shown: starts making the groups left for later on a worker,
     /// one at a time, and sends up a band of the one made, never waiting for it; a group is drawn from
     /// once it is all there.
     /// </summary>
@@ -258,6 +261,12 @@ internal sealed class SpriteTextures : IDisposable
         var group = _pending[0];
         if (!group.Started)
         {
+            // The first moments of a level are left to it: a player who closes the game at once does not
+            // wait for (nor hold the memory of) a map drawn for nothing.
+            if (++_framesWaited < FramesBeforeMakingAhead)
+            {
+                return;
+            }
             group.StartMaking(Math.Max(1, Math.Min(4, Environment.ProcessorCount) / 2));
             return;
         }

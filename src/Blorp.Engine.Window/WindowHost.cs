@@ -66,6 +66,7 @@ public static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+            StartupTrace.Mark("window closed");
         }
         return 0;
     }
@@ -212,6 +213,7 @@ public static class WindowHost
             {
                 SaveScreenshot(_options.ScreenshotPath);
             }
+            StartupTrace.Mark("closing");
             _options.OnClose?.Invoke(_runtime);
             ShutDown();
         }

@@ -6,7 +6,7 @@ namespace Blorp.Engine;
 /// <summary>
 /// Milestones of the start, written to the log file (not the console) with the time since the program started and the
 /// memory it holds then, so each stage's cost is read off one run's log instead of guessed:
-/// "start-up: assets loaded at 212 ms, 96 MiB resident (peak 98 MiB)".
+/// "start-up: assets loaded at 212 ms, 96 MiB resident (peak 98 MiB, managed heap 20 MiB)".
 /// </summary>
 public static class StartupTrace
 {
@@ -19,7 +19,9 @@ public static class StartupTrace
     public static void Mark(string stage)
     {
         var (resident, peak) = Memory();
-        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"start-up: {stage} at {Elapsed:0} ms, {resident} MiB resident (peak {peak} MiB)"));
+        // The managed heap's share of it: what the game's own objects hold, against the natives' (GL, Skia, the runtime).
+        var managed = GC.GetTotalMemory(forceFullCollection: false) >> 20;
+        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"start-up: {stage} at {Elapsed:0} ms, {resident} MiB resident (peak {peak} MiB, managed heap {managed} MiB)"));
     }
 
     private static long StartTicks()
