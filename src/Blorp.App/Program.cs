@@ -1,4 +1,8 @@
 using System.CommandLine;
 using Blorp.App;
+using Blorp.Core.QK;
 
-return BlorpCommandLine.Build().Parse(args).Invoke();
+var code = BlorpCommandLine.Build().Parse(args).Invoke();
+// Whatever a command left on the writing worker is on disk before the process ends.
+WriteBehind.Files.Flush();
+return code;

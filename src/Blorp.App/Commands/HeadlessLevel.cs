@@ -132,6 +132,8 @@ internal sealed class HeadlessLevel : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        // The level's saves land before their folder goes, or the worker would make it again.
+        WriteBehind.Files.Flush();
         DataFolder.Override(null);
         try
         {

@@ -12,6 +12,9 @@ public static class GameStatics
 {
     public static void Reset()
     {
+        // Writes of an earlier run land, and are reported, before anything they name is put back.
+        WriteBehind.Files.Flush();
+
         // The start-up resets the game's own classes run when the program loads.
         GameSession.Init();
         GameVars.Init();

@@ -8,10 +8,13 @@ public sealed class ReplayKeeper : Component
 {
     public GameSession? session;
 
-    /// <summary>The file the last won game was kept in, or null.</summary>
+    /// <summary>The file the last won game was kept in once written, or null.</summary>
     public string? LastKept { get; private set; }
 
     private int _level = -1;
+    private readonly Action<string?> _onKept;
+
+    public ReplayKeeper() => _onKept = path => LastKept = path;
 
     protected override void Start()
     {
@@ -44,13 +47,17 @@ public sealed class ReplayKeeper : Component
         {
             return;
         }
-        LastKept = ReplayStore.Keep(new ReplayFile
+        // The copy of the log is the worker's alone; the frame does not wait for the disk.
+        ReplayStore.KeepBehind(new ReplayFile
         {
             level = _level,
             seed = session.Seed,
             date = DateTime.UtcNow,
             movesLeft = session.moves,
             log = session.gameBoard.logData.DeepCopy(),
-        });
+        }, _onKept);
     }
+
+    // What the worker's writes came to is logged on the main thread (the save system does the same).
+    protected override void LateUpdate() => WriteBehind.Files.DeliverDone();
 }

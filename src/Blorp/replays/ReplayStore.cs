@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blorp.Core.QK;
 using Blorp.Engine;
 
 namespace Blorp.Gameplay;
@@ -22,17 +23,47 @@ public static class ReplayStore
 
     public static string FolderPath => Path.Combine(DataFolder.Path, FolderName);
 
-    /// <summary>Where the best win of <paramref name="level"/> is kept.</summary>
-    public static string BestPath(int level) => Path.Combine(FolderPath, BestPrefix + LevelPart(level) + Extension);
+    /// <summary>Where the best win of <paramref name="level"/> is kept (written or not yet: <see cref="HasBest"/> waits for the worker).</summary>
+    public static string BestPath(int level) => Path.Combine(FolderPath, BestName(level));
 
-    /// <summary>A best win of the level is kept.</summary>
-    public static bool HasBest(int level) => level >= 0 && File.Exists(BestPath(level));
+    private static string BestName(int level) => BestPrefix + LevelPart(level) + Extension;
+
+    /// <summary>A best win of the level is kept; a win still on the worker is waited for.</summary>
+    public static bool HasBest(int level)
+    {
+        if (level < 0)
+        {
+            return false;
+        }
+        WriteBehind.Files.Flush();
+        return File.Exists(BestPath(level));
+    }
 
     /// <summary>
     /// Keeps a won game, and makes it the level's best when it has more moves left than the best so far
     /// (or the best cannot be read). Returns the game's file, or null when it could not be written (logged).
+    /// The game keeps its wins with <see cref="KeepBehind"/>; this one writes before it returns.
     /// </summary>
     public static string? Keep(ReplayFile game, int maxKept = MaxKept)
+    {
+        WriteBehind.Files.Flush();
+        var job = new ReplayWrite(FolderPath, game, maxKept, null);
+        job.Write();
+        job.Done();
+        return job.Path;
+    }
+
+    /// <summary>
+    /// Keeps a won game as <see cref="Keep"/> does, on the worker: <paramref name="game"/> must be the
+    /// game's own copy, untouched after this. <paramref name="kept"/> hears of its file (or null) on
+    /// the main thread once it is written.
+    /// </summary>
+    public static void KeepBehind(ReplayFile game, Action<string?>? kept = null) =>
+        WriteBehind.Files.Post(new ReplayWrite(FolderPath, game, MaxKept, kept));
+
+    // The writing itself, on any thread: the folder is given, and what went wrong is added to the
+    // problems for the main thread to log.
+    internal static string? Write(string folder, ReplayFile game, int maxKept, List<string> problems)
     {
         if (game.level < 0)
         {
@@ -40,25 +71,25 @@ public static class ReplayStore
         }
         try
         {
-            Directory.CreateDirectory(FolderPath);
+            Directory.CreateDirectory(folder);
             var json = game.ToJson();
-            var path = FreeName(game);
-            Write(path, json);
-            var best = BestPath(game.level);
+            var path = FreeName(folder, game);
+            Write(path, json, problems);
+            var best = Path.Combine(folder, BestName(game.level));
             if (!ReplayFile.TryLoad(best, out var kept, out _) || game.movesLeft > kept.movesLeft)
             {
-                Write(best, json);
+                Write(best, json, problems);
             }
-            Prune(maxKept);
-            if (!FolderSync.Flush(FolderPath))
+            Prune(folder, maxKept, problems);
+            if (!FolderSync.Flush(folder))
             {
-                Log.Error("Could not flush the replays folder; the kept game may not survive a power cut");
+                problems.Add("Could not flush the replays folder; the kept game may not survive a power cut");
             }
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Could not keep the game to watch again: " + e.Message);
+            problems.Add("Could not keep the game to watch again: " + e.Message);
             return null;
         }
     }
@@ -66,11 +97,17 @@ public static class ReplayStore
     /// <summary>The kept games (not the bests), oldest first.</summary>
     public static IReadOnlyList<string> Games()
     {
-        if (!Directory.Exists(FolderPath))
+        WriteBehind.Files.Flush();
+        return GamesIn(FolderPath);
+    }
+
+    private static string[] GamesIn(string folder)
+    {
+        if (!Directory.Exists(folder))
         {
             return [];
         }
-        var files = Directory.GetFiles(FolderPath, GamePrefix + "*" + Extension);
+        var files = Directory.GetFiles(folder, GamePrefix + "*" + Extension);
         var stamps = new string[files.Length];
         for (var i = 0; i < files.Length; i++)
         {
@@ -81,10 +118,10 @@ public static class ReplayStore
     }
 
     // Oldest kept games beyond the limit go; a file that will not go is left and logged.
-    private static void Prune(int maxKept)
+    private static void Prune(string folder, int maxKept, List<string> problems)
     {
-        var games = Games();
-        for (var i = 0; i < games.Count - maxKept; i++)
+        var games = GamesIn(folder);
+        for (var i = 0; i < games.Length - maxKept; i++)
         {
             try
             {
@@ -92,19 +129,19 @@ public static class ReplayStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Could not remove the old " + games[i] + ": " + e.Message);
+                problems.Add("Could not remove the old " + games[i] + ": " + e.Message);
             }
         }
     }
 
     // "level-003-20261223-213000.json", with "-2", "-3" ... when two wins end in one second.
-    private static string FreeName(ReplayFile game)
+    private static string FreeName(string folder, ReplayFile game)
     {
         var stem = GamePrefix + LevelPart(game.level) + "-" + game.date.ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(FolderPath, stem + Extension);
+        var path = Path.Combine(folder, stem + Extension);
         for (var n = 2; File.Exists(path); n++)
         {
-            path = Path.Combine(FolderPath, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+            path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
         }
         return path;
     }
@@ -122,7 +159,7 @@ public static class ReplayStore
 
     private static string LevelPart(int level) => level.ToString("000", CultureInfo.InvariantCulture);
 
-    private static void Write(string path, string json)
+    private static void Write(string path, string json, List<string> problems)
     {
         var temp = path + TempSuffix;
         try
@@ -136,12 +173,12 @@ public static class ReplayStore
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(temp, problems);
             throw;
         }
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(string path, List<string> problems)
     {
         try
         {
@@ -149,7 +186,7 @@ public static class ReplayStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Could not remove " + path + ": " + e.Message);
+            problems.Add("Could not remove " + path + ": " + e.Message);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Engine;
 
 namespace Blorp.Core.Save;
@@ -44,53 +45,64 @@ public static class SaveManager
 
     public static string GetFullPath() => DataFolder.Path + "/" + directory + "/" + fileName;
 
-    public static bool DirectoryExists() => Directory.Exists(GetDirectoryPath());
+    // Reading and erasing first wait for the saves handed to the worker: the game reads what it wrote.
+    public static bool DirectoryExists()
+    {
+        WriteBehind.Files.Flush();
+        return Directory.Exists(GetDirectoryPath());
+    }
 
-    public static bool SaveExists() => File.Exists(GetFullPath());
+    public static bool SaveExists()
+    {
+        WriteBehind.Files.Flush();
+        return File.Exists(GetFullPath());
+    }
 
-    /// <summary>Writes <paramref name="sd"/> as the whole file. A failed write logs and leaves the old file as it was.</summary>
+    /// <summary>
+    /// Writes <paramref name="sd"/> as the whole file before it returns. A failed write logs and leaves
+    /// the old file as it was. The game saves with <see cref="SaveBehind"/>; this is for tools and tests.
+    /// </summary>
     public static void Save(PlayerSaveData sd)
     {
-        var path = GetFullPath();
-        var temp = path + TempSuffix;
-        try
-        {
-            if (!DirectoryExists())
-            {
-                Directory.CreateDirectory(GetDirectoryPath());
-            }
-            var bytes = SaveRecordFormat.Write(sd);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path))
-            {
-                File.Replace(temp, path, path + BackupSuffix);
-            }
-            else
-            {
-                File.Move(temp, path);
-            }
-            if (!FolderSync.Flush(GetDirectoryPath()))
-            {
-                Log.Error("Could not flush the save folder; the new save may not survive a power cut");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        WriteBehind.Files.Flush();
+        var job = Writing(sd);
+        job.Write();
+        job.Done();
+    }
+
+    /// <summary>
+    /// Takes a copy of <paramref name="sd"/> now and writes it on the worker, as <see cref="Save"/> would;
+    /// a failure is logged in a later frame. A newer save replaces one not yet begun.
+    /// </summary>
+    public static void SaveBehind(PlayerSaveData sd) => WriteBehind.Files.Post(Writing(sd));
+
+    private static SaveWrite Writing(PlayerSaveData sd) => new(GetDirectoryPath(), GetFullPath(), SaveRecordFormat.Write(sd));
+
+    /// <summary>On the main thread, what a save came to: a failure said once until a save works again.</summary>
+    internal static void Report(SaveWrite job)
+    {
+        var failure = job.Failure ?? job.Fault?.Message;
+        if (failure != null)
         {
             // Full storage or no permission: the player keeps playing and the last good file stays.
-            // Said once, not at every save, until a save works again.
             if (!failureReported)
             {
                 failureReported = true;
-                Log.Error($"Failed To Save File: progress will not be kept ({e.Message.TrimEnd('.')})");
+                Log.Error($"Failed To Save File: progress will not be kept ({failure.TrimEnd('.')})");
             }
-            TryDelete(temp);
-            return;
         }
-        failureReported = false;
+        else
+        {
+            if (!job.FolderFlushed)
+            {
+                Log.Error("Could not flush the save folder; the new save may not survive a power cut");
+            }
+            failureReported = false;
+        }
+        if (job.Leftover != null)
+        {
+            Log.Error("Could not remove " + job.Leftover);
+        }
     }
 
     /// <summary>
@@ -101,6 +113,7 @@ public static class SaveManager
     /// </summary>
     public static PlayerSaveData? Load()
     {
+        WriteBehind.Files.Flush();
         var path = GetFullPath();
         var backup = path + BackupSuffix;
         if (!File.Exists(path) && !File.Exists(backup))
@@ -168,21 +181,6 @@ public static class SaveManager
             {
                 File.Delete(file);
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not remove " + path + ": " + e.Message);
         }
     }
 }

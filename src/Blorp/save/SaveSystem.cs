@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Engine;
 
 namespace Blorp.Core.Save;
@@ -5,7 +6,8 @@ namespace Blorp.Core.Save;
 /// <summary>
 /// Owns the player's record for the whole run (it survives scene loads). Other parts of the game
 /// read and change the record's fields directly; the file is written at start-up, when a new record
-/// is made, at each level completion and when the program closes normally.
+/// is made, at each level completion and when the program closes normally. The frame only takes a
+/// copy: the worker writes it (<see cref="WriteBehind"/>), and what it says is logged in a later frame.
 /// </summary>
 public sealed partial class SaveSystem : Component
 {
@@ -31,7 +33,7 @@ public sealed partial class SaveSystem : Component
     /// <summary>Run once when the program loads, before the first scene.</summary>
     public static void Init() => initiated = false;
 
-    /// <summary>Writes the live record to the file.</summary>
+    /// <summary>Writes the live record to the file, behind the frame.</summary>
     public static void Save()
     {
         if (instance == null || instance.IsDestroyed)
@@ -39,19 +41,21 @@ public sealed partial class SaveSystem : Component
             Log.Error("No instance");
             return;
         }
-        SaveManager.Save(instance.saveData);
+        SaveManager.SaveBehind(instance.saveData);
     }
 
     /// <summary>
     /// For the window's close hook: writes the record so that stars, boosters, coins and the tutorial
-    /// flag changed since the last level completion are not lost. Does nothing before start-up.
+    /// flag changed since the last level completion are not lost, and waits for every write still on
+    /// the worker. Writes nothing before start-up.
     /// </summary>
     public static void SaveOnQuit()
     {
         if (instance != null && !instance.IsDestroyed && initiated)
         {
-            SaveManager.Save(instance.saveData);
+            SaveManager.SaveBehind(instance.saveData);
         }
+        WriteBehind.Files.Flush();
     }
 
     protected override void Awake()
@@ -72,7 +76,7 @@ public sealed partial class SaveSystem : Component
             saveData = new PlayerSaveData();
         }
         // One write: the record just loaded or made. More would rotate the backup away.
-        SaveManager.Save(saveData);
+        SaveManager.SaveBehind(saveData);
         if (Node.Parent != null)
         {
             Node.SetParent(null, keepWorldPosition: true);
@@ -80,6 +84,9 @@ public sealed partial class SaveSystem : Component
         Node.SurvivesSceneLoad = true;
         initiated = true;
     }
+
+    // What the worker's writes came to is logged here, on the main thread.
+    protected override void Update() => WriteBehind.Files.DeliverDone();
 
     public int Coins => saveData.coins;
 
@@ -135,7 +142,7 @@ public sealed partial class SaveSystem : Component
     public void PopulateNewSave()
     {
         saveData = new PlayerSaveData();
-        SaveManager.Save(saveData);
+        SaveManager.SaveBehind(saveData);
     }
 
     /// <summary>Resets the record to defaults and reads it back from the file just written.</summary>

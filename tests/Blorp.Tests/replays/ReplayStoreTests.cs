@@ -84,4 +84,23 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.False(ReplayStore.HasBest(1));
         Assert.Empty(ReplayStore.Games());
     }
+
+    [Fact]
+    public void A_game_kept_behind_the_frame_is_told_its_file_once_written_and_a_failure_is_told_null()
+    {
+        var told = new List<string?>();
+        ReplayStore.KeepBehind(Game(1, 5, 1), told.Add);
+        ReplayStore.KeepBehind(Game(1, 7, 2), told.Add);
+        WriteBehind.Files.Flush();
+        Assert.Equal<string?>(ReplayStore.Games(), told);
+        Assert.Equal(7, BestMovesLeft(1));
+
+        Directory.Delete(ReplayStore.FolderPath, recursive: true);
+        File.WriteAllText(ReplayStore.FolderPath, "in the way");
+        Log.ClearRecent();
+        ReplayStore.KeepBehind(Game(2, 5, 3), told.Add);
+        WriteBehind.Files.Flush();
+        Assert.Null(told[^1]);
+        Assert.Single(Log.Recent, l => l.StartsWith("ERROR Could not keep the game to watch again", StringComparison.Ordinal));
+    }
 }

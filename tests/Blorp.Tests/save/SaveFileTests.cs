@@ -1,4 +1,5 @@
 using System.Text;
+using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 
@@ -89,6 +90,8 @@ public sealed class SaveFileTests : SaveFolderFixture
         Directory.CreateDirectory(SaveDir);
         File.WriteAllBytes(SavePath, [1]);
         Launch();
+        // Start-up's save lands first; then the file goes bad again.
+        WriteBehind.Files.Flush();
         File.WriteAllBytes(SavePath, [2]);
         Relaunch();
 

@@ -39,6 +39,8 @@ public abstract class SaveFolderFixture : IDisposable
     /// <summary>The record read straight from the file.</summary>
     protected static PlayerSaveData ReadFile()
     {
+        // What quitting does too: the saves still on the worker land first.
+        WriteBehind.Files.Flush();
         var sd = SaveRecordFormat.Read(File.ReadAllBytes(SavePath), out var error);
         Assert.True(sd != null, error);
         return sd;
@@ -64,6 +66,7 @@ public abstract class SaveFolderFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        WriteBehind.Files.Flush();
         DataFolder.Override(null);
         Directory.Delete(Root, recursive: true);
         GC.SuppressFinalize(this);

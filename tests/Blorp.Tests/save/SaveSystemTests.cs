@@ -1,3 +1,4 @@
+using Blorp.Core.QK;
 using Blorp.Core.Save;
 using Blorp.Engine;
 using Blorp.Gameplay;
@@ -75,6 +76,69 @@ public sealed class SaveSystemTests : SaveFolderFixture
         SaveSystem.SaveOnQuit();
 
         Assert.Equal((30, 0, 0, false, 2, 2, 1), Fields(Relaunch().saveData));
+    }
+
+    // Holds the worker until let go, as a slow disk would.
+    private sealed class SlowDisk : DiskJob
+    {
+        public readonly ManualResetEventSlim held = new();
+
+        public override object? Key => null;
+
+        public override void Write() => held.Wait(TimeSpan.FromSeconds(10));
+
+        public override void Done()
+        {
+        }
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_saves_still_on_the_worker()
+    {
+        var system = Launch();
+        ReadFile();
+        var disk = new SlowDisk();
+        WriteBehind.Files.Post(disk);
+        system.IncrementCoins(30);
+        SaveSystem.Save();
+        system.IncrementCoins(5);
+        // The disk frees up a moment after the program starts quitting.
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Thread.Sleep(100);
+            disk.held.Set();
+        });
+
+        SaveSystem.SaveOnQuit();
+
+        Assert.False(WriteBehind.Files.Busy);
+        var sd = SaveRecordFormat.Read(File.ReadAllBytes(SavePath), out var error);
+        Assert.True(sd != null, error);
+        Assert.Equal(35, sd.coins);
+    }
+
+    [Fact]
+    public void A_save_that_fails_on_the_worker_is_logged_in_a_later_frame_and_the_old_file_stays()
+    {
+        var system = Launch();
+        var before = Fields(ReadFile());
+        // A folder where the temporary file should go makes the write fail, as a full disk would.
+        Directory.CreateDirectory(SavePath + ".tmp");
+        system.IncrementCoins(30);
+
+        SaveSystem.Save();
+        Assert.True(SpinWait.SpinUntil(() => !WriteBehind.Files.Busy, TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(Log.Recent, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Host.Step();
+
+        Assert.Single(Log.Recent, l => l.StartsWith("ERROR Failed To Save File", StringComparison.Ordinal));
+        Assert.True(SaveManager.failureReported);
+        Assert.Equal(before, Fields(ReadFile()));
+        // The next save that works says nothing more and clears the failure.
+        Directory.Delete(SavePath + ".tmp");
+        SaveSystem.Save();
+        Assert.Equal(30, ReadFile().coins);
+        Assert.False(SaveManager.failureReported);
     }
 
     [Fact]
