@@ -18,11 +18,20 @@ public static class AppAssets
         // The sound cache lives in the data folder; every command comes through here.
         ProgramIdentity.NameDataFolder();
         var registry = new AssetRegistry(root ?? AssetRegistry.LocateRoot());
+        // The sounds on a worker of their own from the start, while the rest loads here.
+        var sounds = AudioAssets.StartLoading(registry, SoundCache);
         // The sprites first: the window makes its atlas from them while the sounds and the data load.
         SpriteAssets.Register(registry);
         registry.LoadKind<Sprite>();
         spritesKnown?.Invoke(new SpritesAhead([.. registry.FindAll<Sprite>().Select(static s => s.asset)], registry.Find<SpriteSizePlan>(), registry.Root));
-        RegisterOtherKinds(registry);
+        // Animations and particles name no sound; the game's data does, so the clips are in before it.
+        AnimationAssets.Register(registry);
+        ParticleAssets.Register(registry);
+        registry.LoadKind<AnimationClip>();
+        registry.LoadKind<AnimatorController>();
+        registry.LoadKind<ParticleTemplate>();
+        sounds.AddTo(registry);
+        GameAssets.Register(registry);
         registry.LoadAll();
         // An emptied or half-copied folder loads without a single bad file; say so before a scene needs it.
         if (registry.Find<MasterManager>() == null)

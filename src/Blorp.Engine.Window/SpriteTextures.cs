@@ -91,6 +91,9 @@ internal sealed class SpriteTextures : IDisposable
         PreparedHeight = surfaceHeight;
         _fonts = fonts;
 
+        // The fonts' glyphs are laid out on a worker meanwhile (no GL there): each size goes into the atlas as one block.
+        var laying = fonts == null ? null : Task.Run(() => fonts.Blocks(plan, surfaceHeight));
+
         // The rasters wanted: by content, so sprites drawn from the same picture share them.
         var hashes = new Dictionary<string, string>();
         var fileOf = new Dictionary<string, string>();
@@ -127,9 +130,8 @@ internal sealed class SpriteTextures : IDisposable
                 distinct.Add(key);
             }
         }
-        // The fonts' glyphs go into the atlas too, each size as one block.
         var hashed = clock.Elapsed.TotalMilliseconds;
-        var blocks = fonts?.Blocks(plan, surfaceHeight) ?? [];
+        var blocks = laying?.GetAwaiter().GetResult() ?? [];
         var glyphs = clock.Elapsed.TotalMilliseconds;
         foreach (var block in blocks)
         {
@@ -240,7 +242,7 @@ internal sealed class SpriteTextures : IDisposable
             }
         }
         Log.Detail($"sprites: groups {layout}");
-        Log.Detail($"sprites: pictures hashed in {hashed:0} ms, glyphs laid out in {glyphs - hashed:0} ms, pages made in {made - glyphs:0} ms");
+        Log.Detail($"sprites: pictures hashed in {hashed:0} ms, then {glyphs - hashed:0} ms more waiting for the glyphs laid out alongside, pages made in {made - glyphs:0} ms");
         Log.Info($"sprites: {wanted.Count} sizes for a surface {surfaceHeight} px high; {now.Count} of {_groups.Count} groups now, "
             + $"{used >> 20} MiB of rasters in {_stats.AtlasPages} atlas pages of {held >> 20} MiB, "
             + (fromCache ? "read from the cache" : "drawn") + $" in {clock.Elapsed.TotalMilliseconds:0} ms"

@@ -18,6 +18,7 @@ public sealed class AssetRegistry
     private readonly JsonSerializerOptions _json;
     private readonly List<IJsonTypeInfoResolver> _compiledTypes = [EngineJsonContext.Default];
     private readonly HashSet<Type> _readByReflection = [];
+    private readonly JsonSerializerOptions _aside;
 
     public AssetRegistry(string root)
     {
@@ -36,6 +37,11 @@ public sealed class AssetRegistry
                 new Vector3JsonConverter(),
                 new JsonStringEnumConverter(),
             },
+        };
+        // The same rules, but for types that name no other asset: the registry itself is never consulted.
+        _aside = new JsonSerializerOptions(_json)
+        {
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(EngineJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
     }
 
@@ -176,14 +182,28 @@ public sealed class AssetRegistry
     }
 
     /// <summary>Reads one JSON file as a <typeparamref name="T"/> with the registry's rules, outside any kind.</summary>
-    public T ReadJson<T>(string file) where T : class
+    public T ReadJson<T>(string file) where T : class => ReadJson<T>(file, _json);
+
+    /// <summary>
+    /// The options of <see cref="ReadJsonAside{T}"/>: the registry's rules for types that name no other
+    /// asset; safe to use on any thread, while the registry loads on another.
+    /// </summary>
+    public JsonSerializerOptions AsideJsonOptions => _aside;
+
+    /// <summary>
+    /// Reads a JSON file of a type that names no other asset (a sound recipe) with the registry's rules and
+    /// errors, without touching the registry: safe on a worker thread while the registry loads other kinds.
+    /// </summary>
+    public T ReadJsonAside<T>(string file) where T : class => ReadJson<T>(file, _aside);
+
+    private T ReadJson<T>(string file, JsonSerializerOptions options) where T : class
     {
         var shown = Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, Path.GetFullPath(file));
         T? value;
         try
         {
             using var stream = File.OpenRead(file);
-            value = JsonSerializer.Deserialize<T>(stream, _json);
+            value = JsonSerializer.Deserialize<T>(stream, options);
         }
         catch (JsonException e)
         {

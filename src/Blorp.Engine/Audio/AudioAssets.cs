@@ -24,22 +24,47 @@ public static class AudioAssets
     public const string RecipeExtension = ".synth.json";
 
     /// <summary>Registers the sound kinds and loads every clip now; <paramref name="cacheFolder"/> null synthesises without caching.</summary>
-    public static SoundLoadSummary Register(AssetRegistry registry, string? cacheFolder)
+    public static SoundLoadSummary Register(AssetRegistry registry, string? cacheFolder) =>
+        StartLoading(registry, cacheFolder).AddTo(registry);
+
+    /// <summary>
+    /// Registers the mixer groups and starts reading or synthesising every clip on a worker thread, which
+    /// never touches the registry: the other kinds load meanwhile. <see cref="SoundLoading.AddTo"/> waits for
+    /// the clips and adds them, before any kind that names a clip is loaded.
+    /// </summary>
+    public static SoundLoading StartLoading(AssetRegistry registry, string? cacheFolder)
     {
-        var watch = Stopwatch.StartNew();
         registry.RegisterJson<AudioMixerGroup>(MixersFolder);
         var root = Path.Combine(registry.Root, Folder);
-        var clips = new SortedDictionary<string, AudioClip>(StringComparer.Ordinal);
-        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
-        var (synthesised, cached, deferred) = LoadRecipes(registry, root, cacheFolder, clips, origin);
-        LoadWavs(root, clips, origin);
-        foreach (var (name, clip) in clips)
+        var watch = Stopwatch.StartNew();
+        return new SoundLoading(Task.Run(() =>
         {
-            registry.Add(name, clip);
+            var clips = new SortedDictionary<string, AudioClip>(StringComparer.Ordinal);
+            var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+            var (synthesised, cached, deferred) = LoadRecipes(registry, root, cacheFolder, clips, origin);
+            LoadWavs(root, clips, origin);
+            return (clips, new SoundLoadSummary(clips.Count, synthesised, cached, deferred, watch.Elapsed));
+        }));
+    }
+
+    /// <summary>The clips being loaded on a worker thread.</summary>
+    public sealed class SoundLoading
+    {
+        private readonly Task<(SortedDictionary<string, AudioClip> clips, SoundLoadSummary summary)> _loading;
+
+        internal SoundLoading(Task<(SortedDictionary<string, AudioClip> clips, SoundLoadSummary summary)> loading) => _loading = loading;
+
+        /// <summary>Waits for the clips and adds them to the registry; a bad recipe is thrown here, as it was found there.</summary>
+        public SoundLoadSummary AddTo(AssetRegistry registry)
+        {
+            var (clips, summary) = _loading.GetAwaiter().GetResult();
+            foreach (var (name, clip) in clips)
+            {
+                registry.Add(name, clip);
+            }
+            Log.Info($"sounds: {summary.clips} clips ({summary.synthesised} synthesised, {summary.fromCache} from the cache, {summary.deferred} loops made when first played) in {summary.elapsed.TotalMilliseconds:0} ms");
+            return summary;
         }
-        var summary = new SoundLoadSummary(clips.Count, synthesised, cached, deferred, watch.Elapsed);
-        Log.Info($"sounds: {summary.clips} clips ({summary.synthesised} synthesised, {summary.fromCache} from the cache, {summary.deferred} loops made when first played) in {summary.elapsed.TotalMilliseconds:0} ms");
-        return summary;
     }
 
     /// <summary>Every recipe file under <paramref name="root"/>, in name order.</summary>
@@ -62,7 +87,7 @@ public static class AudioAssets
         var jobs = new List<Job>();
         foreach (var file in RecipeFiles(root))
         {
-            var recipe = registry.ReadJson<SoundRecipeFile>(file);
+            var recipe = registry.ReadJsonAside<SoundRecipeFile>(file);
             for (var i = 0; i < recipe.clips.Count; i++)
             {
                 var clip = recipe.clips[i];
@@ -70,7 +95,7 @@ public static class AudioAssets
                 var at = $"$.clips[{i}]";
                 Claim(name, file, at + ".name", origin);
                 // Everything the sound depends on goes into the key, defaults included.
-                var text = $"v{Synthesizer.Version} {recipe.sampleRate} {recipe.bpm} " + JsonSerializer.Serialize(clip, registry.JsonOptions);
+                var text = $"v{Synthesizer.Version} {recipe.sampleRate} {recipe.bpm} " + JsonSerializer.Serialize(clip, registry.AsideJsonOptions);
                 jobs.Add(new Job(name, file, at, recipe, clip, ClipCache.KeyOf(text)));
             }
         }
