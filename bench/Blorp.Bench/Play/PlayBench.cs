@@ -102,6 +102,7 @@ public static class PlayBench
         long start = 0;
         long bytes = 0;
         var collections = 0;
+        var paused = TimeSpan.Zero;
         var last = TimeSpan.Zero;
         // A frame's parts are put down when the next frame begins, which ends its wait.
         var pending = false;
@@ -110,6 +111,7 @@ public static class PlayBench
         long pendingEnd = 0;
         var pendingQuads = 0;
         var pendingCollections = 0;
+        long pendingPause = 0;
         var pendingKind = FrameKind.Idle;
         return WindowHost.Run(new WindowHostOptions
         {
@@ -133,10 +135,11 @@ public static class PlayBench
                 }
                 bytes = GC.GetAllocatedBytesForCurrentThread();
                 collections = GC.CollectionCount(0);
+                paused = GC.GetTotalPauseDuration();
                 start = Stopwatch.GetTimestamp();
                 if (pending)
                 {
-                    parts.Add(pendingTimes, pendingWork, start - pendingEnd, pendingQuads, pendingCollections, pendingKind);
+                    parts.Add(pendingTimes, pendingWork, start - pendingEnd, pendingQuads, pendingCollections, pendingPause, pendingKind);
                     pending = false;
                 }
                 return clock.Elapsed.TotalSeconds < WarmSeconds + seconds || frames <= 2;
@@ -158,6 +161,7 @@ public static class PlayBench
                     pendingEnd = end;
                     pendingQuads = runtime.DrawStats.Quads;
                     pendingCollections = GC.CollectionCount(0) - collections;
+                    pendingPause = (long)((GC.GetTotalPauseDuration() - paused).TotalSeconds * Stopwatch.Frequency);
                     pendingKind = kind;
                 }
             },

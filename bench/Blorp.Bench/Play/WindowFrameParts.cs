@@ -20,6 +20,7 @@ internal sealed class WindowFrameParts(int capacity)
     private readonly long[,] _ticks = new long[capacity, Parts];
     private readonly int[] _quads = new int[capacity];
     private readonly int[] _collections = new int[capacity];
+    private readonly long[] _gcPause = new long[capacity];
     private readonly FrameKind[] _kinds = new FrameKind[capacity];
     private int _count;
 
@@ -29,8 +30,11 @@ internal sealed class WindowFrameParts(int capacity)
     /// <summary>Sprite sizes the window had to rasterise during the run because the sprite plan left them out.</summary>
     public int SizesMadeInPlay { get; set; }
 
-    /// <summary>A frame of <paramref name="work"/> ticks in all, then <paramref name="wait"/> ticks until the next began.</summary>
-    public void Add(in WindowFrameTimes t, long work, long wait, int quads, int collections, FrameKind kind)
+    /// <summary>
+    /// A frame of <paramref name="work"/> ticks in all, then <paramref name="wait"/> ticks until the next began;
+    /// <paramref name="gcPause"/> ticks of it the runtime was paused for garbage collection.
+    /// </summary>
+    public void Add(in WindowFrameTimes t, long work, long wait, int quads, int collections, long gcPause, FrameKind kind)
     {
         if (_count == _quads.Length)
         {
@@ -46,6 +50,7 @@ internal sealed class WindowFrameParts(int capacity)
         _ticks[i, 6] = wait;
         _quads[i] = quads;
         _collections[i] = collections;
+        _gcPause[i] = gcPause;
         _kinds[i] = kind;
     }
 
@@ -64,6 +69,7 @@ internal sealed class WindowFrameParts(int capacity)
             PartsLine(output, kind.ToString(), kind);
         }
         PresentAgainstQuads(output);
+        SlowFrames(output);
         Worst(output, 12);
     }
 
@@ -134,12 +140,98 @@ internal sealed class WindowFrameParts(int capacity)
     private void Worst(TextWriter output, int n)
     {
         var order = Enumerable.Range(0, _count).OrderByDescending(i => Work(i)).Take(n);
+        var medians = PartMedians();
         output.WriteLine($"  the {n} slowest frames (ms; gc = collections that ran in the frame):");
         foreach (var i in order)
         {
             var parts = string.Join(" ", Enumerable.Range(0, Parts - 1).Select(p => $"{PartNames[p]} {Ms(_ticks[i, p]):0.0}"));
-            output.WriteLine($"    #{i,-6} {_kinds[i],-12} {Work(i),7:0.0}: {parts}; quads {_quads[i]}, gc {_collections[i]}");
+            output.WriteLine($"    #{i,-6} {_kinds[i],-12} {Work(i),7:0.0}: {parts}; quads {_quads[i]}, gc {_collections[i]} ({Ms(_gcPause[i]):0.0} ms paused) -> {CauseNames[Cause(i, medians)]}");
         }
+    }
+
+    // What a slow frame was slow in: the part that ran furthest over its own median, or the garbage
+    // collector when its pause makes up at least half of that overrun (a pause lands inside some part).
+    // The present is the machine's (the rasteriser and the swap); everything else is ours.
+    private static readonly string[] CauseNames = ["step", "draw list", "sprite prep", "to Raylib", "present", "other work", "GC"];
+    private const int GcCause = 6;
+    private const int PresentCause = 4;
+
+    private double[] PartMedians()
+    {
+        var medians = new double[Parts - 1];
+        for (var p = 0; p < medians.Length; p++)
+        {
+            var ms = Select(null, p);
+            ms.Sort();
+            medians[p] = ms[ms.Count / 2];
+        }
+        return medians;
+    }
+
+    private int Cause(int i, double[] medians)
+    {
+        var worst = 0;
+        var over = double.MinValue;
+        for (var p = 0; p < medians.Length; p++)
+        {
+            var excess = Ms(_ticks[i, p]) - medians[p];
+            if (excess > over)
+            {
+                over = excess;
+                worst = p;
+            }
+        }
+        return Ms(_gcPause[i]) >= 0.5 * over ? GcCause : worst;
+    }
+
+    // The frames that decide the p99 and the max, and those over twice the median (the most a frame may
+    // take), each put down to one part: so a run can tell the machine's spikes (present) from ours.
+    private void SlowFrames(TextWriter output)
+    {
+        var medians = PartMedians();
+        var work = new double[_count];
+        for (var i = 0; i < _count; i++)
+        {
+            work[i] = Work(i);
+        }
+        var sorted = (double[])work.Clone();
+        Array.Sort(sorted);
+        var median = sorted[_count / 2];
+        var p99 = sorted[Math.Min(_count - 1, (int)(_count * 0.99))];
+        var max = Array.IndexOf(work, sorted[^1]);
+        var atP99 = Array.IndexOf(work, p99);
+        output.WriteLine($"  slow frames, each put down to the part furthest over its median (GC when a collection's pause is at least half of that; present is the machine's, the rest ours):");
+        output.WriteLine($"    part medians ms: {string.Join(", ", Enumerable.Range(0, medians.Length).Select(p => $"{CauseNames[p]} {medians[p]:0.00}"))}");
+        output.WriteLine($"    the max frame    {Describe(max, medians)}");
+        output.WriteLine($"    the p99 frame    {Describe(atP99, medians)}");
+        Tally(output, $"frames at or over the p99 ({p99:0.00} ms)", work, p99, medians);
+        Tally(output, $"frames over twice the median ({2 * median:0.00} ms)", work, 2 * median + 1e-9, medians);
+    }
+
+    private string Describe(int i, double[] medians)
+    {
+        var cause = Cause(i, medians);
+        var detail = cause == GcCause
+            ? $"{Ms(_gcPause[i]):0.0} ms paused in {_collections[i]} collection(s)"
+            : $"{Ms(_ticks[i, cause]):0.0} ms against its median {medians[cause]:0.00}";
+        return $"#{i} ({_kinds[i]}, {Work(i):0.0} ms): {CauseNames[cause]}, {detail}";
+    }
+
+    private void Tally(TextWriter output, string what, double[] work, double threshold, double[] medians)
+    {
+        var counts = new int[CauseNames.Length];
+        var total = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (work[i] >= threshold)
+            {
+                counts[Cause(i, medians)]++;
+                total++;
+            }
+        }
+        var ours = total - counts[PresentCause];
+        output.WriteLine($"    {what}: {total}; ours {ours}, the present's {counts[PresentCause]}; by part: "
+            + string.Join(", ", Enumerable.Range(0, counts.Length).Where(c => counts[c] > 0).Select(c => $"{CauseNames[c]} {counts[c]}")));
     }
 
     private double Work(int i)
