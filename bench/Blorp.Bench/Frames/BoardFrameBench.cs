@@ -11,7 +11,7 @@ namespace Blorp.Bench.Frames;
 /// <summary>
 /// A full 16 x 16 board with its creature views, idle, headless: the engine's step and the building
 /// of the frame's draw list (world and canvases), as the window host does each frame before drawing.
-/// Time per frame and managed bytes allocated per frame once warm.
+/// Time per frame, each part's share, and managed bytes allocated per frame once warm.
 /// </summary>
 public static class BoardFrameBench
 {
@@ -33,22 +33,27 @@ public static class BoardFrameBench
         const int Frames = 3000;
         var pieces = session.gameBoard.pieces.Count;
         var renderers = host.Runtime.Render.RendererCount;
-        Frame(host, list, 300);
+        Frame(host, list, 300, out _, out _);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        Frame(host, list, Frames);
-        watch.Stop();
+        Frame(host, list, Frames, out var step, out var build);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        output.WriteLine($"headless 16 x 16 board frame, step and draw list ({pieces} pieces, {renderers} renderers, {list.Count} quads and texts): "
-            + $"{watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
+        var shown = host.Runtime.Render.Drawn.Count;
+        output.WriteLine($"headless 16 x 16 board frame, step and draw list ({pieces} pieces, {renderers} renderers of which {shown} shown, {list.Count} quads and texts): "
+            + $"{Us(step + build, Frames):0.0} us/frame (step {Us(step, Frames):0.0}, draw list {Us(build, Frames):0.0}), {(double)bytes / Frames:0.##} bytes/frame");
     }
 
-    private static void Frame(HeadlessHost host, DrawList list, int frames)
+    private static double Us(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / frames;
+
+    private static void Frame(HeadlessHost host, DrawList list, int frames, out long step, out long build)
     {
         var runtime = host.Runtime;
+        step = 0;
+        build = 0;
         for (var i = 0; i < frames; i++)
         {
+            var start = Stopwatch.GetTimestamp();
             host.Step();
+            var stepped = Stopwatch.GetTimestamp();
             list.Clear();
             var camera = Camera.Main;
             if (camera != null)
@@ -56,6 +61,8 @@ public static class BoardFrameBench
                 runtime.Render.BuildWorld(list, camera, runtime.Screen);
             }
             runtime.Render.BuildCanvases(list);
+            step += stepped - start;
+            build += Stopwatch.GetTimestamp() - stepped;
         }
     }
 }

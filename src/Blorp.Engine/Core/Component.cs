@@ -32,7 +32,12 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            if (Node != null && Node.ActiveInHierarchy && !Destroyed)
+            if (Node == null)
+            {
+                return;
+            }
+            RefreshRunning();
+            if (Node.ActiveInHierarchy && !Destroyed)
             {
                 if (value)
                 {
@@ -43,20 +48,27 @@ public abstract class Component
                     OnDisable();
                 }
             }
-            if (Node != null)
-            {
-                RunningMayHaveChanged();
-            }
         }
     }
 
+    // Kept rather than worked out at each read: the frame asks it of thousands of components, and
+    // each answer would otherwise go to the node as well.
+    private bool _running;
+
     /// <summary>Enabled and on an active node not marked for destruction: the engine updates it.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && !Node.IsDestroyed && Node.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _running;
 
     /// <summary>
-    /// The engine's note that <see cref="IsActiveAndEnabled"/> may have changed: the component's switch,
-    /// its node's active state in the hierarchy, a destroy. Renderers keep the draw list by it.
+    /// Works <see cref="IsActiveAndEnabled"/> out again; the engine calls it the moment anything it
+    /// depends on changes: the component's switch, its node's active state in the hierarchy, a destroy.
     /// </summary>
+    internal void RefreshRunning()
+    {
+        _running = _enabled && !Destroyed && Node != null && !Node.IsDestroyed && Node.ActiveInHierarchy;
+        RunningMayHaveChanged();
+    }
+
+    /// <summary>Told after <see cref="IsActiveAndEnabled"/> was worked out again: renderers keep the draw list by it.</summary>
     internal virtual void RunningMayHaveChanged() { }
 
     protected virtual void Awake() { }

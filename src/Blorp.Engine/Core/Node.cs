@@ -122,7 +122,7 @@ public sealed class Node
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            _components[i].RunningMayHaveChanged();
+            _components[i].RefreshRunning();
         }
     }
 

@@ -104,12 +104,12 @@ public sealed partial class Runtime
             _lateUpdating.Add(c);
         }
         _pendingStart.Add(c);
+        c.RefreshRunning();
         c.CallAwake();
         if (!c.Destroyed && c.Enabled && c.Node.ActiveInHierarchy)
         {
             c.CallOnEnable();
         }
-        c.RunningMayHaveChanged();
     }
 
     internal void QueueStart(Component c)
@@ -196,12 +196,15 @@ public sealed partial class Runtime
 
     private void StartPending()
     {
-        // Starting may create more components; those start now too, before the updates.
+        // Starting may create more components; those start now too, before the updates. Inactive ones
+        // stay, often for many frames (a board's hidden parts), so the list is swept only when one went.
+        var gone = false;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
             if (c.Destroyed || c.Started)
             {
+                gone = true;
                 continue;
             }
             if (!c.IsActiveAndEnabled)
@@ -209,9 +212,13 @@ public sealed partial class Runtime
                 continue;
             }
             c.Started = true;
+            gone = true;
             c.CallStart();
         }
-        _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+        if (gone)
+        {
+            _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+        }
     }
 
     public void Destroy(Node node)
@@ -343,7 +350,7 @@ public sealed partial class Runtime
         }
         var wasRunning = c.Enabled && c.Node.ActiveInHierarchy;
         c.Destroyed = true;
-        c.RunningMayHaveChanged();
+        c.RefreshRunning();
         _componentsDirty = true;
         Sequences.StopAllOf(c);
         if (wasRunning)

@@ -52,20 +52,20 @@ internal sealed class DrawList
 
     public ref DrawItem this[int index] => ref _items[index];
 
+    /// <summary>The next item, blank: every item past the end is kept blank, so it is not cleared twice.</summary>
     public ref DrawItem Add()
     {
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
-        ref var item = ref _items[Count++];
-        item = default;
-        return ref item;
+        return ref _items[Count++];
     }
 
     public void Clear()
     {
-        // Drop references so destroyed sprites and texts are not kept alive by the list.
+        // Blanks what was used: it drops the references, so destroyed sprites and texts are not kept
+        // alive by the list, and leaves every item past the end blank for Add.
         Array.Clear(_items, 0, Count);
         Count = 0;
     }

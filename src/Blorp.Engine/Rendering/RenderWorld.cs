@@ -10,9 +10,9 @@ namespace Blorp.Engine;
 /// </summary>
 internal sealed class RenderWorld
 {
-    // The renderers that run (enabled, on a node active in the hierarchy, not destroyed), in draw order.
-    // A frame walks only these. Renderers that start running wait in _joining and are merged in, sorted
-    // among themselves; those that stop (or change order) are dropped in one pass: a level's end switches
+    // The renderers that are shown (visible, enabled, on a node active in the hierarchy, not destroyed),
+    // in draw order. A frame walks only these. Renderers that come to be shown wait in _joining and are merged in, sorted
+    // among themselves; those that go (or change order) are dropped in one pass: a level's end switches
     // off thousands at once. An idle frame touches neither and sorts nothing.
     private readonly List<WorldRenderer> _drawn = [];
     private readonly List<WorldRenderer> _joining = [];
@@ -25,7 +25,7 @@ internal sealed class RenderWorld
     /// <summary>Live world renderers, running or not.</summary>
     public int RendererCount => _rendererCount;
 
-    /// <summary>Renderers in the draw list as it stands: running ones, in draw order once settled.</summary>
+    /// <summary>Renderers in the draw list as it stands: the shown ones, in draw order once settled.</summary>
     internal IReadOnlyList<WorldRenderer> Drawn => _drawn;
 
     public void Add(WorldRenderer r)
@@ -35,7 +35,7 @@ internal sealed class RenderWorld
         Refresh(r);
     }
 
-    /// <summary>Brings a renderer's place in the draw list in line with whether it runs now.</summary>
+    /// <summary>Brings a renderer's place in the draw list in line with whether it is shown now.</summary>
     public void Refresh(WorldRenderer r)
     {
         if (r.Counted && r.IsDestroyed)
@@ -43,13 +43,14 @@ internal sealed class RenderWorld
             r.Counted = false;
             _rendererCount--;
         }
-        var running = r.IsActiveAndEnabled;
-        if (running == r.Running)
+        // Hidden renderers are left out too: a creature carries many (hands, links, other faces).
+        var shown = r.IsActiveAndEnabled && r.Visible;
+        if (shown == r.Shown)
         {
             return;
         }
-        r.Running = running;
-        if (running)
+        r.Shown = shown;
+        if (shown)
         {
             Join(r);
         }
@@ -91,11 +92,7 @@ internal sealed class RenderWorld
         var drawn = CollectionsMarshal.AsSpan(_drawn);
         for (var i = 0; i < drawn.Length; i++)
         {
-            var r = drawn[i];
-            if (r.Visible)
-            {
-                r.Emit(list, view);
-            }
+            drawn[i].Emit(list, view);
         }
     }
 
@@ -119,7 +116,7 @@ internal sealed class RenderWorld
 
     private static readonly Predicate<WorldRenderer> LeavesList = static r =>
     {
-        if (r.Running && !r.Moved)
+        if (r.Shown && !r.Moved)
         {
             return false;
         }
@@ -136,7 +133,7 @@ internal sealed class RenderWorld
         {
             var r = _joining[i];
             r.Joining = false;
-            if (r.Running && !r.Listed)
+            if (r.Shown && !r.Listed)
             {
                 r.Listed = true;
                 _joining[kept++] = r;

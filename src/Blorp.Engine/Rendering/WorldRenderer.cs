@@ -24,13 +24,26 @@ public abstract class WorldRenderer : Component
     }
 
     /// <summary>Shown or hidden; a hidden renderer keeps running but draws nothing.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible != value)
+            {
+                _visible = value;
+                _world?.Refresh(this);
+            }
+        }
+    }
+
+    private bool _visible = true;
 
     internal int CreationOrder => Order;
 
-    // The world's bookkeeping of its draw list (see RenderWorld): whether this renderer runs (as last
-    // heard), whether it sits in the sorted list, waits to join it, or must move in it.
-    internal bool Running;
+    // The world's bookkeeping of its draw list (see RenderWorld): whether this renderer is shown (running
+    // and visible, as last heard), whether it sits in the sorted list, waits to join it, or must move in it.
+    internal bool Shown;
     internal bool Listed;
     internal bool Joining;
     internal bool Moved;

@@ -54,13 +54,13 @@ public sealed class KeptDrawListTests : IDisposable
         {
             root.GetComponentsInChildren(running);
         }
-        running.RemoveAll(r => !r.IsActiveAndEnabled);
+        // From the renderers' own state, not from what the engine keeps of it.
+        running.RemoveAll(r => !(r.Enabled && !r.IsDestroyed && !r.Node.IsDestroyed && r.Node.ActiveInHierarchy && r.Visible));
         running.Sort((x, y) => x.SortingOrder != y.SortingOrder ? x.SortingOrder.CompareTo(y.SortingOrder) : x.CreationOrder.CompareTo(y.CreationOrder));
 
-        // The kept list holds the running renderers, hidden ones too, and nothing else.
+        // The kept list holds the shown renderers and nothing else.
         Assert.Equal(running, _host.Runtime.Render.Drawn);
-        var expected = running.Where(r => r.Visible).Select(r => ((SpriteRenderer)r).Sprite!.Name);
-        Assert.Equal(expected, Enumerable.Range(0, _list.Count).Select(i => _list[i].Sprite!.Name));
+        Assert.Equal(running.Select(r => ((SpriteRenderer)r).Sprite!.Name), Enumerable.Range(0, _list.Count).Select(i => _list[i].Sprite!.Name));
     }
 
     public static TheoryData<string> Changes() =>
@@ -75,6 +75,7 @@ public sealed class KeptDrawListTests : IDisposable
         "a renderer made on an inactive node, then the node shown",
         "a renderer removed from its node that lives on",
         "a whole tree switched off and on",
+        "renderers hidden and shown, one of them while its node is off",
     ];
 
     [Theory]
@@ -146,6 +147,16 @@ public sealed class KeptDrawListTests : IDisposable
                 _renderers["b0"].SortingOrder = 5;
                 _board.SetActive(true);
                 break;
+            case "renderers hidden and shown, one of them while its node is off":
+                _renderers["b1"].Visible = false;
+                _renderers["s0"].Visible = false;
+                AssertDrawnAsRebuilt();
+                _shelf.SetActive(true);
+                AssertDrawnAsRebuilt();
+                _renderers["b1"].SortingOrder = -4;
+                _renderers["b1"].Visible = true;
+                _renderers["s0"].Visible = true;
+                break;
             default:
                 throw new ArgumentException(change);
         }
@@ -162,6 +173,7 @@ public sealed class KeptDrawListTests : IDisposable
             _renderers["b1"].Enabled = !_renderers["b1"].Enabled;
             _renderers["b2"].SortingOrder = 3 - _renderers["b2"].SortingOrder;
             _shelf.SetActive(!_shelf.ActiveSelf);
+            _renderers["b3"].Visible = !_renderers["b3"].Visible;
             NodeOf("b4").SetParent(NodeOf("b4").Parent == _board ? _shelf : _board);
         }
         void Frame()
