@@ -54,7 +54,7 @@ public sealed class LevelPeg : Component
         prize?.SetActive(levelData.givesPrize);
     }
 
-    /// <summary>Picks the peg's look from its level and the level the player plays next.</summary>
+    /// <summary>Picks the peg's look from its level and the level the player plays next; a current peg breathes from the start again.</summary>
     public void ShowProgress(int level, int nextLevel)
     {
         current = level == nextLevel;
@@ -62,7 +62,8 @@ public sealed class LevelPeg : Component
         {
             pegImage.Sprite = current ? greenSprite : level < nextLevel ? blueSprite : brownSprite;
         }
-        if (!current && rect != null)
+        _breath = 0f;
+        if (rect != null)
         {
             rect.LocalScale = Vector3.One;
         }

@@ -60,12 +60,11 @@ public sealed partial class WorldMapUI
                     sprite = QK.GetRandomItem(worldSprites);
                     scale = SceneryScale;
                 }
-                var node = imageTemplate.Instantiate(parent);
+                var node = NextPicture(parent);
                 var image = node.GetComponent<UiImage>()!;
                 image.Sprite = sprite;
                 image.SetNativeSize();
                 image.Rect.LocalScale = new Vector3(scale, scale, 1f);
-                node.SetActive(true);
                 var offset = QK.GetVector2((phase * 360f) + (360f / count * j), RandomSource.Range(minRadius, maxRadius));
                 image.Rect.AnchoredPosition = new Vector2((dx * side) + offset.X, y + offset.Y);
                 spawnedObjects.Add(node);

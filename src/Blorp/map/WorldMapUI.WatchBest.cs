@@ -23,9 +23,8 @@ public sealed partial class WorldMapUI
         {
             return;
         }
-        var node = pegTemplate.Instantiate(pegParent);
+        var node = NextPeg(pegParent);
         node.Name = "Level " + level;
-        node.SetActive(true);
         var peg = node.GetComponent<LevelPeg>()!;
         if (peg.rect != null)
         {

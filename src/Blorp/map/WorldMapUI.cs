@@ -58,6 +58,13 @@ public sealed partial class WorldMapUI : Component
     public List<Sprite> worldSprites = [];
     /// <summary>Every peg and picture of the current build.</summary>
     public List<Node> spawnedObjects = [];
+    // Pegs and pictures made by earlier openings, in the order they were made: each opening takes
+    // them again from the first (so they keep their order among their siblings) and makes only what
+    // it lacks, and puts away the rest.
+    private readonly List<Node> _pegs = [];
+    private readonly List<Node> _pictures = [];
+    private int _pegsUsed;
+    private int _picturesUsed;
     /// <summary>Where the column rests when untouched.</summary>
     public Vector2 nextLevelPos;
     /// <summary>Seconds since the last touch ended.</summary>
@@ -86,7 +93,10 @@ public sealed partial class WorldMapUI : Component
         }
     }
 
-    /// <summary>Builds the map anew around the level to play (or the one just won, which then glides on) and opens it.</summary>
+    /// <summary>
+    /// Lays the map out around the level to play (or the one just won, which then glides on) and opens
+    /// it. The pegs and pictures of the last opening are used again, so an opening makes nothing new.
+    /// </summary>
     public void BuildMap()
     {
         open = true;
@@ -113,9 +123,8 @@ public sealed partial class WorldMapUI : Component
             {
                 break;
             }
-            var node = pegTemplate.Instantiate(pegParent);
+            var node = NextPeg(pegParent);
             node.Name = "Level " + i;
-            node.SetActive(true);
             var peg = node.GetComponent<LevelPeg>()!;
             if (peg.rect != null)
             {
@@ -145,14 +154,36 @@ public sealed partial class WorldMapUI : Component
         touchOn = false;
     }
 
-    /// <summary>Destroys every peg and picture of the current build.</summary>
+    /// <summary>Puts away every peg and picture of the current build, for the next opening to use again.</summary>
     public void ClearMap()
     {
         for (var i = 0; i < spawnedObjects.Count; i++)
         {
-            spawnedObjects[i].Destroy();
+            spawnedObjects[i].SetActive(false);
         }
         spawnedObjects.Clear();
+        _pegsUsed = 0;
+        _picturesUsed = 0;
+    }
+
+    // The next peg of this opening: one put away, else a new one.
+    private Node NextPeg(Node? parent) => Next(_pegs, ref _pegsUsed, pegTemplate!, parent);
+
+    private Node NextPicture(Node? parent) => Next(_pictures, ref _picturesUsed, imageTemplate!, parent);
+
+    private static Node Next(List<Node> made, ref int used, Template template, Node? parent)
+    {
+        if (used == made.Count)
+        {
+            made.Add(template.Instantiate(parent));
+        }
+        else if (made[used].IsDestroyed)
+        {
+            made[used] = template.Instantiate(parent);
+        }
+        var node = made[used++];
+        node.SetActive(true);
+        return node;
     }
 
     /// <summary>Authoring tool: shows the column with peg <see cref="animateTo"/> at the resting height.</summary>

@@ -92,24 +92,34 @@ public sealed class MapBuildTests : MapFixture
     }
 
     [Fact]
-    public void Each_opening_replaces_the_last_build_and_leaves_nothing_behind()
+    public void Each_opening_shows_the_last_ones_pegs_and_pictures_again_making_nothing_new_and_leaving_nothing_else_showing()
     {
-        OpenMap(3);
-        var first = Map.spawnedObjects.ToList();
-        for (var trip = 0; trip < 3; trip++)
+        OpenMap(4);
+        var firstPegs = Pegs().Select(p => p.Node).ToList();
+        var layers = Map._transform!.Node.Children;
+        var pegLayer = layers.Single(n => n.Name == "Pegs");
+        var pictureLayer = layers.Single(n => n.Name == "Decorations");
+        var mostPictures = Pictures().Count;
+        for (var trip = 0; trip < 4; trip++)
         {
             Map.CloseWorldMap();
             WorldMap.CloseWorldMap();
             Host.Step();
-            OpenMap(3 + trip);
+            // The last trip comes back from winning level 3: the peg that was current is done now.
+            OpenMap(trip == 3 ? 4 : 4 + (trip % 2), trip == 3 ? 3 : -1);
+            mostPictures = Math.Max(mostPictures, Pictures().Count);
         }
-        Assert.All(first, n => Assert.True(n.IsDestroyed));
-        var layers = Map._transform!.Node.Children;
-        var pegs = layers.Single(n => n.Name == "Pegs").Children;
-        var pictures = layers.Single(n => n.Name == "Decorations").Children;
-        Assert.Equal(9, pegs.Count);
-        Assert.Equal(Map.spawnedObjects.Count, pegs.Count + pictures.Count);
-        Assert.All(Map.spawnedObjects, n => Assert.False(n.IsDestroyed));
+
+        var pegs = Pegs();
+        Assert.Equal(firstPegs, pegs.Select(p => p.Node));
+        Assert.Equal(Enumerable.Range(3, 9).Select(i => "Level " + i), pegs.Select(p => p.Node.Name));
+        Assert.Equal(["done", "current"], pegs.Take(2).Select(Look));
+        Assert.Equal(Vector3.One, pegs[0].rect!.LocalScale);
+        Assert.Single(pegs, p => p.current);
+        Assert.Equal(9, pegLayer.Children.Count);
+        Assert.Equal(mostPictures, pictureLayer.Children.Count);
+        var showing = pegLayer.Children.Concat(pictureLayer.Children).Where(n => n.ActiveSelf).ToList();
+        Assert.Equal(Map.spawnedObjects.OrderBy(n => n.GetHashCode()), showing.OrderBy(n => n.GetHashCode()));
     }
 
     [Fact]
