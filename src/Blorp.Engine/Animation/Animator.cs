@@ -49,6 +49,14 @@ public sealed class Animator : Component
 
     public int LayerCount => Layers().Length;
 
+    /// <summary>
+    /// Works out, on a worker, how the animators of <paramref name="spare"/> bind, so that the first
+    /// animator on a tree of that shape finds the plan made (waiting for the worker if it is not done
+    /// yet). <paramref name="spare"/> is a tree made from the same template as the ones to come, made
+    /// inactive and given up: nothing may touch it after this; it is destroyed once the plan is in.
+    /// </summary>
+    public static void PlanAhead(Node spare) => AnimatorPlanAhead.Start(spare);
+
     /// <summary>Switches <paramref name="layer"/> to <paramref name="state"/> at once, from its start.</summary>
     public void Play(string state, int layer = 0) => Enter(state, layer, -1f);
 

@@ -33,6 +33,7 @@ internal sealed class AnimatorBindingPlan
     /// <summary>The plan of <paramref name="controller"/> for the tree under <paramref name="root"/>, made and kept when it has none yet.</summary>
     public static AnimatorBindingPlan For(AnimatorController controller, Node root)
     {
+        AnimatorPlanAhead.TakeIn(controller);
         var plans = controller.BindingPlans;
         for (var i = 0; i < plans.Count; i++)
         {

@@ -34,6 +34,8 @@ public sealed class AnimatorController : IValidatedAsset
     internal string[] ParameterNames => _parameterNames;
     /// <summary>The clips resolved against each shape of tree animated so far; a new validation starts them over.</summary>
     internal List<AnimatorBindingPlan> BindingPlans { get; } = [];
+    /// <summary>A plan being worked out on a worker for a tree the game makes many of, or null.</summary>
+    internal AnimatorPlanAhead? PlanAhead { get; set; }
 
     public void Validate()
     {

@@ -40,9 +40,13 @@ internal sealed class MemberAccessor
     public static MemberAccessor? For(Type type, string path, out string error)
     {
         error = "";
-        if (Cache.TryGetValue((type, path), out var cached))
+        // Plans are also worked out on a worker (ahead of the first level): the cache is shared.
+        lock (Cache)
         {
-            return cached;
+            if (Cache.TryGetValue((type, path), out var cached))
+            {
+                return cached;
+            }
         }
         MemberAccessor? built;
         try
@@ -56,7 +60,14 @@ internal sealed class MemberAccessor
         }
         if (built != null)
         {
-            Cache[(type, path)] = built;
+            lock (Cache)
+            {
+                // Two threads may both have built it: the first one kept is everyone's.
+                if (!Cache.TryAdd((type, path), built))
+                {
+                    built = Cache[(type, path)];
+                }
+            }
         }
         return built;
     }

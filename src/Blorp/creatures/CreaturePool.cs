@@ -35,6 +35,18 @@ public sealed class CreaturePool
         }
     }
 
+    /// <summary>
+    /// Has the views' animation worked out on a worker from a spare view, so the first level's views
+    /// bind at once instead of resolving their clips in the level's first frame.
+    /// </summary>
+    public void PlanAhead()
+    {
+        var spare = _template.Instantiate();
+        spare.Name = "CreatureForAnimationPlan";
+        spare.SetActive(false);
+        Animator.PlanAhead(spare);
+    }
+
     /// <summary>A view for <paramref name="piece"/>: a waiting one shown again, or a new one when none waits.</summary>
     public Blorp Take(GamePiece piece)
     {

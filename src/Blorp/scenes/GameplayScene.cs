@@ -142,6 +142,8 @@ public static class GameplayScene
                 s.onBoardingGame = tutorial;
             }
         });
+        // While the splash or the map shows, a worker works out how the creatures animate.
+        session.Creatures?.PlanAhead();
         if (GameTests.debugTools)
         {
             SessionDebugTree.Build(assets, session);

@@ -60,4 +60,25 @@ public sealed class BindingPlanTests : IDisposable
         Assert.Contains(Log.Recent, l => l.Contains("no node \"Head\" under \"headless\"", StringComparison.Ordinal));
         Assert.Same(first.GetComponent<Animator>()!.controller, shifted.GetComponent<Animator>()!.controller);
     }
+
+    [Fact]
+    public void A_plan_made_ahead_from_a_spare_tree_is_the_one_the_first_tree_alike_binds_with_and_the_spare_goes()
+    {
+        var spare = Tree("spare", "Head", "Tail");
+        spare.SetActive(false);
+        var controller = spare.GetComponent<Animator>()!.controller!;
+        Animator.PlanAhead(spare);
+        var first = Tree("first", "Head", "Tail");
+        _bed.Host.Step();
+
+        var head = first.FindChild("Head")!;
+        Assert.Equal((Mood.Happy, 3f), (head.GetComponent<Face>()!.mood, head.LocalPosition.X));
+        Assert.Single(first.GetComponent<Face>()!.calls);
+        Assert.True(spare.IsDestroyed);
+        Assert.Null(controller.PlanAhead);
+        Assert.Single(controller.BindingPlans);
+        // The spare was only read: it never played.
+        Assert.Equal(0f, spare.FindChild("Head")!.LocalPosition.X);
+        Assert.Empty(spare.GetComponent<Face>()!.calls);
+    }
 }
