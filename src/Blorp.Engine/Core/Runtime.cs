@@ -57,6 +57,9 @@ public sealed partial class Runtime
     /// <summary>Number of live components, for tests and benchmarks.</summary>
     public int ComponentCount => _components.Count;
 
+    /// <summary>Makes the records for <paramref name="count"/> sequences running at once ahead (a level's start, for its busiest moments).</summary>
+    public void MakeSequenceRoom(int count) => Sequences.MakeRoom(count);
+
     /// <summary>Sequences of <paramref name="owner"/> still running, for tests of objects that are reused.</summary>
     public int RunningSequencesOf(Component owner) => Sequences.CountOf(owner);
 

@@ -19,6 +19,9 @@ public sealed class Sequence
         IsRunning = false;
     }
 
+    /// <summary>A record for the scheduler's pool, made ahead of the sequence it will run.</summary>
+    internal static Sequence FreeRecord() => new() { Pooled = true };
+
     /// <summary>A handle that has not run: it waits to be given as the one to reuse.</summary>
     internal Sequence(Component owner)
     {

@@ -57,6 +57,23 @@ internal sealed class SequenceScheduler
         Advance(sequence);
     }
 
+    /// <summary>
+    /// Free records for <paramref name="count"/> sequences run at once without a handle, and room in the
+    /// lists for them, made now rather than in the first busy frame that needs them.
+    /// </summary>
+    public void MakeRoom(int count)
+    {
+        _pool.EnsureCapacity(2 * count);
+        while (_pool.Count < count)
+        {
+            _pool.Push(Sequence.FreeRecord());
+        }
+        if (_running.Capacity < 2 * count)
+        {
+            _running.Capacity = 2 * count;
+        }
+    }
+
     /// <summary>Resumes every sequence whose wait is over; those started during this pass wait for the next frame.</summary>
     public void ResumeAll()
     {

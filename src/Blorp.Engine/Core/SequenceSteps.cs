@@ -84,6 +84,19 @@ public sealed class SequenceStepsPool<T> where T : SequenceSteps, new()
         }
     }
 
+    /// <summary>Makes steps until the pool holds <paramref name="count"/>, free or running.</summary>
+    public void Fill(int count)
+    {
+        if (_steps.Capacity < count)
+        {
+            _steps.Capacity = count;
+        }
+        while (_steps.Count < count)
+        {
+            _steps.Add(new T());
+        }
+    }
+
     public T Take()
     {
         for (var i = 0; i < _steps.Count; i++)

@@ -80,8 +80,8 @@ public sealed class VoiceChains : Component
     /// <summary>A level ends: a song under way stops with it (it must not sing over the next screen); rest until the next level.</summary>
     public void OnGameEnded()
     {
+        // The stopped handle is kept: the next level's first song runs in it.
         StopSequence(_song);
-        _song = null;
         doingChain = false;
         doChainVoices = false;
         elapsedTime = -noClipGap;

@@ -8,7 +8,7 @@ namespace Blorp.Core.QK;
 // wobble along the blow, passed on down the whole line of touching pieces.
 public sealed partial class BlorpModel
 {
-    private readonly SequenceStepsPool<CollisionSteps> _collisionSteps = new(1);
+    private readonly SequenceStepsPool<CollisionSteps> _collisionSteps = new(4);
 
     /// <summary>This piece was hit: it wobbles, and the piece touching it further along gets the next blow.</summary>
     public void OnCollision(GridCoord direction, int collisionNumber)

@@ -16,8 +16,8 @@ public sealed partial class BlorpModel
     /// <summary>The share of the overshoot left when the player asked for reduced motion.</summary>
     private const float ReducedOvershoot = 0.3f;
 
-    private readonly SequenceStepsPool<TravelSteps> _travelSteps = new(1);
-    private readonly SequenceStepsPool<AfterSquashSteps> _afterSquashSteps = new(1);
+    private readonly SequenceStepsPool<TravelSteps> _travelSteps = new(2);
+    private readonly SequenceStepsPool<AfterSquashSteps> _afterSquashSteps = new(3);
     // A second for a rocket sent off again while the last trail still fades.
     private readonly SequenceStepsPool<TrailSteps> _trailSteps = new(2);
 

@@ -65,14 +65,38 @@ public sealed partial class GameSession
     }
 
     /// <summary>One frame after its move, a bomb that ended against a piece pops itself and the eight cells around it.</summary>
-    public void DoBomb(GamePiece piece, GridCoord aimingDirection) => StartSequence(BombSequence(gameBoard, piece, aimingDirection));
+    public void DoBomb(GamePiece piece, GridCoord aimingDirection) => RunSequence(_bombSteps.Take().Run(gameBoard, piece, aimingDirection));
 
-    private static IEnumerator<Wait> BombSequence(GameBoard board, GamePiece bomb, GridCoord aimingDirection)
+    private readonly SequenceStepsPool<BombSteps> _bombSteps = new(1);
+    private readonly SequenceStepsPool<SpecialSpawnSteps> _specialSpawnSteps = new(1);
+
+    private sealed class BombSteps : SequenceSteps
     {
-        yield return Wait.Frame;
-        if (board.MarkBombBlast(bomb, aimingDirection))
+        private GameBoard _board = null!;
+        private GamePiece _bomb = null!;
+        private GridCoord _aim;
+
+        public BombSteps Run(GameBoard board, GamePiece bomb, GridCoord aimingDirection)
         {
-            board.Calculate();
+            (_board, _bomb, _aim) = (board, bomb, aimingDirection);
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (Line == 0)
+            {
+                Line = 1;
+                return true;
+            }
+            if (_board.MarkBombBlast(_bomb, _aim))
+            {
+                _board.Calculate();
+            }
+            (_board, _bomb) = (null!, null!);
+            return false;
         }
     }
 
@@ -85,18 +109,40 @@ public sealed partial class GameSession
         }
         timeSinceLastSpecial = 0;
         var cell = QK.GetRandomItem(chain).coords;
-        StartSequence(SpawnSpecialSequence(gameBoard, cell));
+        RunSequence(_specialSpawnSteps.Take().Run(this, gameBoard, cell));
     }
 
-    private IEnumerator<Wait> SpawnSpecialSequence(GameBoard board, GridCoord cell)
+    private sealed class SpecialSpawnSteps : SequenceSteps
     {
-        yield return Wait.Seconds(0.5f);
-        // A replayed level takes its reward special from the log's own entry; a level restarted or
-        // left meanwhile gets none.
-        if (!PiecesFromLogOnly && StillPlaying(board))
+        private GameSession _session = null!;
+        private GameBoard _board = null!;
+        private GridCoord _cell;
+
+        public SpecialSpawnSteps Run(GameSession session, GameBoard board, GridCoord cell)
         {
-            // Refused when the cell has been filled in the meantime.
-            board.AddPiece(cell, RandomSource.Range(10, 13));
+            (_session, _board, _cell) = (session, board, cell);
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(0.5f);
+                return true;
+            }
+            wait = default;
+            // A replayed level takes its reward special from the log's own entry; a level restarted or
+            // left meanwhile gets none.
+            if (!_session.PiecesFromLogOnly && _session.StillPlaying(_board))
+            {
+                // Refused when the cell has been filled in the meantime.
+                _board.AddPiece(_cell, RandomSource.Range(10, 13));
+            }
+            (_session, _board) = (null!, null!);
+            return false;
         }
     }
 

@@ -46,6 +46,9 @@ public sealed partial class GameSession
             _pieces.GiveAll(gameBoard.pieces);
         }
         gameBoard = new GameBoard(gameRules, this);
+        gameBoard.MakeRoomForPlay();
+        // The records of the sequences the level's busiest moments run at once (a creature runs a few).
+        Runtime.Current?.MakeSequenceRoom(SequencesPerPiece * (gameRules.maxPieces + CreaturePoolHeadroom));
         if (Creatures != null)
         {
             gameBoard.piecePool = _pieces;
@@ -427,6 +430,9 @@ public sealed partial class GameSession
 
     /// <summary>Log entries a level is given room for at its start (a long level logs a few hundred).</summary>
     private const int MoveLogRoom = 1024;
+
+    /// <summary>Sequences a creature may run at once, in the busiest moments (a pop with its flights and counts).</summary>
+    private const int SequencesPerPiece = 4;
 
     /// <summary>Views beyond the level's most pieces: popped creatures finish their pop while new ones arrive.</summary>
     private const int CreaturePoolHeadroom = 12;

@@ -59,6 +59,9 @@ public sealed class GoalUI : Component
 
     public void ScaleDown() => ScaleRect(PulseScale, NormalScale);
 
+    /// <summary>Steps for <paramref name="pulses"/> pulses at once, made now and not in the frames of a big pop.</summary>
+    public void MakeRoom(int pulses) => _scaleSteps.Fill(pulses);
+
     public void ScaleRect(Vector2 from, Vector2 to) => RunSequence(_scaleSteps.Take().Run(this, from, to));
 
     // Each number is written out once per icon: the count steps down one at a time in every pop.

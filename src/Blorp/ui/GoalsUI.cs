@@ -58,8 +58,11 @@ public sealed class GoalsUI : Component
             node.SetActive(true);
             icon.SetSprite(sprite);
             icon.SetAmount(goal.count);
+            // Each popped piece starts a count and a pulse on its icons, so a pop of the whole board runs as many at once.
+            icon.MakeRoom(rules.maxPieces);
             spawnedGoals.Add(icon);
         }
+        _changeSteps.Fill(goals.Count * rules.maxPieces);
     }
 
     public void OnGameEnded()

@@ -15,8 +15,8 @@ public sealed class UIAnimationImage : Component
     /// <summary>The layer whose pool the sprite goes back to at the end of its flight.</summary>
     internal UIAnimationLayer? layer;
 
-    private readonly SequenceStepsPool<FlightSteps> _flights = new();
-    private readonly SequenceStepsPool<GrowSteps> _growths = new();
+    private readonly SequenceStepsPool<FlightSteps> _flights = new(1);
+    private readonly SequenceStepsPool<GrowSteps> _growths = new(1);
 
     protected override void Awake() => rect ??= Node.GetComponent<RectTransform>();
 
