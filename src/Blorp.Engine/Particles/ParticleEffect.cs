@@ -21,6 +21,8 @@ public sealed class ParticleEffect : WorldRenderer
     private bool _pooled;
     /// <summary>A pooled burst taken again: it starts over on its next update, as a new effect would in its first frame.</summary>
     private bool _restartPending;
+    /// <summary>Made ahead by <see cref="Prepare"/>: it draws its random sequence when it first plays, not when made.</summary>
+    private bool _prepared;
 
     private struct Particle
     {
@@ -79,11 +81,46 @@ public sealed class ParticleEffect : WorldRenderer
             effect.SortingOrder = template.sortingOrder;
             effect.Node.LocalPosition = position;
             effect.Reseed();
-            effect._restartPending = true;
+            // A burst made ahead has never started: its start, as it is shown, begins it.
+            effect._restartPending = effect.Started;
             effect.Node.SetActive(true);
             return;
         }
         AddPooled(template, position);
+    }
+
+    /// <summary>
+    /// Makes hidden bursts of <paramref name="template"/> until <paramref name="count"/> wait in the pool,
+    /// their particles' room included, so that many can play at once without a node being made in play.
+    /// Making one draws nothing from the engine's random source: a burst draws when it plays.
+    /// </summary>
+    public static void Prepare(ParticleTemplate template, int count)
+    {
+        var runtime = Runtime.Current!;
+        var pool = runtime.IdleParticlesOf(template);
+        if (pool.Capacity < 2 * count)
+        {
+            pool.Capacity = 2 * count;
+        }
+        while (pool.Count < count)
+        {
+            var effect = AddPrepared(template);
+            effect._particles = new Particle[Math.Max(1, template.Capacity(false))];
+            effect.Node.SetActive(false);
+            pool.Add(effect);
+        }
+    }
+
+    private static ParticleEffect AddPrepared(ParticleTemplate template)
+    {
+        var node = new Node(Name(template));
+        return node.AddComponent<ParticleEffect>(e =>
+        {
+            e.Template = template;
+            e.Loop = false;
+            e._pooled = true;
+            e._prepared = true;
+        });
     }
 
     // Apart from Play: a lambda capturing the template would make its closure on every call, reused node or not.
@@ -119,7 +156,10 @@ public sealed class ParticleEffect : WorldRenderer
         {
             SortingOrder = Template.sortingOrder;
         }
-        Reseed();
+        if (!_prepared)
+        {
+            Reseed();
+        }
     }
 
     // One draw from the engine's source per effect; the particles then use their own sequence.

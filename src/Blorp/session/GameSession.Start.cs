@@ -93,6 +93,8 @@ public sealed partial class GameSession
 
         // Views for the pieces to come are made now, before the level's first frame, not as they arrive.
         Creatures?.Fill(gameRules.maxPieces + CreaturePoolHeadroom);
+        PrepareBursts(gameRules.maxPieces);
+        PrepareCountingSteps(gameRules.maxPieces);
 
         gameActive = true;
         OnGameStarted?.Invoke(gameRules);
@@ -432,7 +434,48 @@ public sealed partial class GameSession
     private const int MoveLogRoom = 1024;
 
     /// <summary>Sequences a creature may run at once, in the busiest moments (a pop with its flights and counts).</summary>
-    private const int SequencesPerPiece = 4;
+    private const int SequencesPerPiece = 8;
+
+    /// <summary>
+    /// The bursts of a big pop made ahead: for each creature type's pop, and the faces' burst, room for a
+    /// quarter of the level's pieces popping at once (a bigger pop makes the rest once, and keeps them).
+    /// </summary>
+    private void PrepareBursts(int maxPieces)
+    {
+        if (Creatures == null)
+        {
+            return;
+        }
+        var count = Math.Max(MinBurstsAhead, maxPieces / 4);
+        var types = MasterManager.GameData.blorpDataFiles;
+        for (var i = 0; i < types.Count; i++)
+        {
+            if (types[i].doParticlesOnDestroy && types[i].particlesOnDestroy is { } pop)
+            {
+                ParticleEffect.Prepare(pop, count);
+            }
+        }
+        if (MasterManager.GameData.burstParticles is { } burst)
+        {
+            ParticleEffect.Prepare(burst, count);
+        }
+    }
+
+    private const int MinBurstsAhead = 4;
+
+    /// <summary>
+    /// The steps of a pop's counting made ahead: each popped piece counts towards the goals and sends its
+    /// icon and a star or a move flying, so a pop of the whole board runs one of each per piece.
+    /// </summary>
+    private void PrepareCountingSteps(int maxPieces)
+    {
+        _goalsRefreshSteps.Fill(maxPieces);
+        _flyToGoalSteps.Fill(maxPieces);
+        _flyToCounterSteps.Fill(maxPieces);
+        _starsSteps.Fill(2);
+        _movesBackSteps.Fill(2);
+        _chainSoundSteps.Fill(2);
+    }
 
     /// <summary>Views beyond the level's most pieces: popped creatures finish their pop while new ones arrive.</summary>
     private const int CreaturePoolHeadroom = 12;

@@ -99,6 +99,44 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void Bursts_made_ahead_wait_hidden_drawing_nothing_from_the_random_source_and_several_play_at_once_without_garbage()
+    {
+        var burst = Burst();
+        RandomSource.Seed(5);
+        var unprepared = RandomSource.Range(0, int.MaxValue);
+        RandomSource.Seed(5);
+        ParticleEffect.Prepare(burst, 4);
+        Assert.Equal(unprepared, RandomSource.Range(0, int.MaxValue));
+        _host.Step();
+        Assert.Equal(0, Drawn());
+        // The first burst through this path pays for the code being made ready.
+        ParticleEffect.Play(burst, Vector3.Zero);
+        _host.RunFor(0.7f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            ParticleEffect.Play(burst, new Vector3(i, 0, 0));
+        }
+        _host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(30, Drawn());
+        Assert.Equal(4, CountOf<ParticleEffect>(_host.Runtime.Scene));
+        Assert.Equal(0, allocated);
+    }
+
+    private static int CountOf<T>(Scene scene) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(found);
+        }
+        return found.Count;
+    }
+
+    [Fact]
     public void A_looping_effect_keeps_going_until_its_parent_goes()
     {
         var parent = new Node("Creature");
