@@ -53,6 +53,25 @@ internal sealed class FrameLog(int capacity)
         {
             Table(output, "engine work", _engine);
         }
+        Spread(output);
+    }
+
+    // Room first made in play shows in the early quarters only; garbage a frame makes again and again, in all four.
+    private void Spread(TextWriter output)
+    {
+        output.WriteLine("  frames allocating in each quarter of the run (first to last):");
+        foreach (var kind in Kinds)
+        {
+            var quarters = new int[4];
+            for (var i = 0; i < _count; i++)
+            {
+                if (_kinds[i] == kind && _bytes[i] > 0)
+                {
+                    quarters[Math.Min(3, 4 * i / Math.Max(1, _count))]++;
+                }
+            }
+            output.WriteLine($"    {Name(kind),-16} {quarters[0],6} {quarters[1],6} {quarters[2],6} {quarters[3],6}");
+        }
     }
 
     private void Table(TextWriter output, string what, long[] ticks)
