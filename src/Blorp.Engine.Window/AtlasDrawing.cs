@@ -45,7 +45,7 @@ internal static class AtlasDrawing
     /// the box around what it paints is scaled to each of its sizes. The white patch, the dot, the font blocks
     /// and pictures that cannot be drawn are kept whole.
     /// </summary>
-    public static RasterTrim[] Trims(IReadOnlyList<RasterKey> keys, Dictionary<string, string> fileOf, int threads, CancellationToken cancel)
+    public static RasterTrim[] Trims(IReadOnlyList<RasterKey> keys, Dictionary<string, string> fileOf, SvgPictures pictures, int threads, CancellationToken cancel)
     {
         var trims = new RasterTrim[keys.Count];
         var jobs = Jobs(keys, fileOf);
@@ -67,8 +67,7 @@ internal static class AtlasDrawing
             byte[]? probe = null;
             try
             {
-                using var svg = new SvgRasterizer();
-                probe = svg.Rasterize(file, w, h);
+                probe = pictures.Of(j).Rasterize(file, w, h);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
             {
@@ -89,6 +88,37 @@ internal static class AtlasDrawing
             }
         }
         return trims;
+    }
+
+    /// <summary>
+    /// The parsed pictures of a group being drawn, one reader per picture, kept from finding what each
+    /// paints to drawing it, so no SVG is parsed twice. A picture is only ever read by one thread at a time.
+    /// </summary>
+    public sealed class SvgPictures : IDisposable
+    {
+        private readonly Dictionary<int, SvgRasterizer> _readers = [];
+
+        public SvgRasterizer Of(int job)
+        {
+            lock (_readers)
+            {
+                if (!_readers.TryGetValue(job, out var reader))
+                {
+                    reader = new SvgRasterizer();
+                    _readers[job] = reader;
+                }
+                return reader;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var reader in _readers.Values)
+            {
+                reader.Dispose();
+            }
+            _readers.Clear();
+        }
     }
 
     // One job per picture, so each SVG is parsed by one thread.
@@ -120,7 +150,7 @@ internal static class AtlasDrawing
     /// file that could not be drawn is logged.
     /// </summary>
     public static void Draw(IReadOnlyList<RasterKey> keys, RasterTrim[] trims, AtlasPacker.Placement[] placements, List<(int width, int height)> pages,
-        nint[] pixels, Dictionary<string, string> fileOf, int threads, CancellationToken cancel)
+        nint[] pixels, Dictionary<string, string> fileOf, SvgPictures pictures, int threads, CancellationToken cancel)
     {
         var jobs = Jobs(keys, fileOf);
         var failed = new bool[jobs.Count];
@@ -128,7 +158,7 @@ internal static class AtlasDrawing
         {
             Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, j =>
             {
-                using var svg = new SvgRasterizer();
+                var svg = pictures.Of(j);
                 foreach (var i in jobs[j].rasters)
                 {
                     var p = placements[i];

@@ -245,12 +245,16 @@ internal sealed class AtlasGroup : IDisposable
     // Packs and draws every raster (and font block) into page memory, and caches it.
     private nint[] Draw(int threads, CancellationToken cancel)
     {
-        Trims = AtlasDrawing.Trims(Keys, _fileOf, threads, cancel);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var pictures = new AtlasDrawing.SvgPictures();
+        Trims = AtlasDrawing.Trims(Keys, _fileOf, pictures, threads, cancel);
+        var trimmed = clock.Elapsed.TotalMilliseconds;
         Pack();
         var pixels = AtlasDrawing.Allocate(_pages);
         try
         {
-            AtlasDrawing.Draw(Keys, Trims, Placements, _pages, pixels, _fileOf, threads, cancel);
+            AtlasDrawing.Draw(Keys, Trims, Placements, _pages, pixels, _fileOf, pictures, threads, cancel);
+            Log.Detail($"sprites: group {Number}: pictures read and their painted parts found in {trimmed:0} ms, drawn in {clock.Elapsed.TotalMilliseconds - trimmed:0} ms");
             AtlasDrawing.ExtrudeAll(Trims, Placements, _pages, pixels, _padding);
             foreach (var block in Blocks)
             {
