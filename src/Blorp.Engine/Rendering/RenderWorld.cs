@@ -32,6 +32,13 @@ internal sealed class RenderWorld
     {
         r.Counted = true;
         _rendererCount++;
+        // Neither list can hold more than every renderer, so they grow here, where renderers are made,
+        // and never in a frame that only shows, hides or moves them (a board's faces all changing at once).
+        if (_drawn.Capacity < _rendererCount)
+        {
+            _drawn.Capacity = _rendererCount * 2;
+            _joining.Capacity = _rendererCount * 2;
+        }
         Refresh(r);
     }
 

@@ -197,6 +197,24 @@ public sealed class KeptDrawListTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         AssertDrawnAsRebuilt();
+
+        // Every renderer hidden, then all shown again in one frame: more at once than ever before.
+        var all = _renderers.Values.ToArray();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _shelf.SetActive(true);
+        foreach (var r in all)
+        {
+            r.Enabled = true;
+            r.Visible = false;
+        }
+        Frame();
+        foreach (var r in all)
+        {
+            r.Visible = true;
+        }
+        Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AssertDrawnAsRebuilt();
     }
 
     private sealed class OnUpdate : Component
