@@ -145,8 +145,26 @@ public sealed class ParticleEffect : WorldRenderer
     public void Restart()
     {
         Reseed();
-        _restartPending = true;
+        // One made ahead has never started: its start, as it is shown, begins it.
+        _restartPending = Started;
         Node.SetActive(true);
+    }
+
+    /// <summary>
+    /// An effect made ahead on a new hidden child of <paramref name="parent"/>, its particles' room included;
+    /// it draws nothing from the engine's random source until <see cref="Restart"/> shows it.
+    /// </summary>
+    public static ParticleEffect Prepare(ParticleTemplate template, Node parent)
+    {
+        var node = new Node(Name(template), parent);
+        var effect = node.AddComponent<ParticleEffect>(e =>
+        {
+            e.Template = template;
+            e._prepared = true;
+        });
+        effect._particles = new Particle[Math.Max(1, template.Capacity(template.loop))];
+        node.SetActive(false);
+        return effect;
     }
 
     protected override void Awake()

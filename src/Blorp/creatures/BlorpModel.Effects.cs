@@ -27,6 +27,41 @@ public sealed partial class BlorpModel
         return made;
     }
 
+    /// <summary>
+    /// Made with the view, before any life: a hidden trail and twinkle for every creature type that has one,
+    /// so the first rocket or star this view becomes makes none.
+    /// </summary>
+    internal void PrepareKeptEffects()
+    {
+        var types = MasterManager.GameData.blorpDataFiles;
+        for (var i = 0; i < types.Count; i++)
+        {
+            var type = types[i];
+            if (type.doParticlesOnMove && type.particlesOnMove is { } trail)
+            {
+                PrepareKept(trail);
+            }
+            if (type.doParticlesOnSpawn && type.particlesOnSpawn is { } twinkle)
+            {
+                PrepareKept(twinkle);
+            }
+        }
+    }
+
+    private void PrepareKept(ParticleTemplate template)
+    {
+        for (var i = 0; i < _keptEffects.Count; i++)
+        {
+            if (_keptEffects[i].Template == template)
+            {
+                return;
+            }
+        }
+        var prepared = ParticleEffect.Prepare(template, Root);
+        prepared.DestroyWhenDone = false;
+        _keptEffects.Add(prepared);
+    }
+
     /// <summary>The node carries one of the creature's kept effects, which the pool hides with the life instead of dropping.</summary>
     internal bool Keeps(Node node)
     {

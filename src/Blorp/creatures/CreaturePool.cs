@@ -117,6 +117,8 @@ public sealed class CreaturePool
         var node = _template.Instantiate();
         var view = node.GetComponent<Blorp>() ?? node.AddComponent<Blorp>();
         view.pool = this;
+        // The view finds its model when it first takes a piece; the effects are made now, with the view.
+        node.GetComponent<BlorpModel>()?.PrepareKeptEffects();
         _rest[view] = new CreatureRestState(node);
         return view;
     }

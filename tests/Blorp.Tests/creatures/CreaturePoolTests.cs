@@ -114,4 +114,35 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         Assert.Contains(Board.pieces[^1], chain);
         Assert.Equal((new GridCoord(0, 0), 3, false), (Board.pieces[^1].coords, Board.pieces[^1].value, Board.pieces[^1].OffBoard));
     }
+
+    [Fact]
+    public void A_view_comes_with_its_trail_so_a_rockets_first_travel_makes_no_new_effect()
+    {
+        StartViews(Quiet(5, new ClearGoal(2, 9)), "....", "....", "2...");
+        Assert.True(Board.AddPiece(3, 0, 10));
+        var rocket = Board.pieces[^1];
+        Host.RunFor(1f);
+        var effects = ParticleEffects();
+
+        TouchAndAim(3, 0, GridCoord.up);
+        Host.TouchUp();
+        Host.Step(3);
+
+        // The trail shows under the travelling rocket: the one its view was made with.
+        var own = new List<ParticleEffect>();
+        rocket.View!.Node.GetComponentsInChildren(own);
+        var trail = Assert.Single(own, e => e.Node.ActiveInHierarchy);
+        Assert.Contains(trail, effects);
+        Assert.Equal(effects.Count, ParticleEffects().Count);
+    }
+
+    private List<ParticleEffect> ParticleEffects()
+    {
+        var found = new List<ParticleEffect>();
+        foreach (var root in Host.Runtime.Scene.Roots)
+        {
+            root.GetComponentsInChildren(found);
+        }
+        return found;
+    }
 }
