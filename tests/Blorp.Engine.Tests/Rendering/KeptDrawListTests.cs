@@ -188,33 +188,64 @@ public sealed class KeptDrawListTests : IDisposable
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // Measured in rounds, passing on a round with no bytes at all: on a loaded machine the runtime's
+        // own one-off work (code compiled again, tier by tier) can land inside one round, while garbage
+        // made by the frames themselves shows in every round.
+        Assert.Contains(0L, Rounds(() =>
         {
-            Churn();
-            Frame();
-            Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 50; i++)
+            {
+                Churn();
+                Frame();
+                Frame();
+            }
+        }));
         AssertDrawnAsRebuilt();
 
-        // Every renderer hidden, then all shown again in one frame: more at once than ever before.
-        var all = _renderers.Values.ToArray();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _shelf.SetActive(true);
-        foreach (var r in all)
+        // Every renderer hidden, then all shown again in one frame, and each round with twice the
+        // renderers of the round before: more at once than ever before, so a list that had to grow in
+        // such a frame would do it in every round.
+        Assert.Contains(0L, Rounds(() =>
         {
-            r.Enabled = true;
-            r.Visible = false;
-        }
-        Frame();
-        foreach (var r in all)
-        {
-            r.Visible = true;
-        }
-        Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = _renderers.Count; i > 0; i--)
+            {
+                Renderer("more" + _renderers.Count, new Node("more", _board), order: i % 4);
+            }
+            var all = _renderers.Values.ToArray();
+            Frame();
+            _shelf.SetActive(true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var r in all)
+            {
+                r.Enabled = true;
+                r.Visible = false;
+            }
+            Frame();
+            foreach (var r in all)
+            {
+                r.Visible = true;
+            }
+            Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }));
         AssertDrawnAsRebuilt();
+    }
+
+    private static List<long> Rounds(Action round) => Rounds(() =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        round();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    });
+
+    private static List<long> Rounds(Func<long> round)
+    {
+        var bytes = new List<long>(4);
+        for (var i = 0; i < 4; i++)
+        {
+            bytes.Add(round());
+        }
+        return bytes;
     }
 
     private sealed class OnUpdate : Component
