@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Blorp.Bench.Engine;
 
 // `frames` runs the whole-frame harnesses (they time real frames, which BenchmarkDotNet cannot),
-// `frames board` only the 16 x 16 board's, `frames board window` the same board in a window;
+// `frames board` only the 16 x 16 board's, `frames map` only the map's (dragging, and opening it again), `frames board window` the same board in a window;
 // `soak headless|window MINUTES` plays the game for that long and follows its memory;
 // `atlas [SECONDS]` texture switches per frame and sprite sizes made in play, cold and warm;
 // `spawn` what one creature costs to come onto the board;
@@ -19,6 +19,11 @@ if (args.Length > 2 && args[0] == "frames" && args[1] == "board" && args[2] == "
 if (args.Length > 1 && args[0] == "frames" && args[1] == "board")
 {
     Blorp.Bench.Frames.BoardFrameBench.Run(Console.Out);
+    return 0;
+}
+if (args.Length > 1 && args[0] == "frames" && args[1] == "map")
+{
+    Blorp.Bench.Frames.MapFrameBench.Run(Console.Out);
     return 0;
 }
 if (args.Length > 0 && args[0] == "frames")

@@ -39,6 +39,40 @@ public static class MapFrameBench
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         output.WriteLine($"headless map frame (dragging, drifting back): {watch.Elapsed.TotalMicroseconds / Frames:0.0} us/frame, {(double)bytes / Frames:0.##} bytes/frame");
+        Reopen(host, map, output);
+    }
+
+    // The map opened again, as after every level: closed, laid out, and its first frame.
+    private static void Reopen(HeadlessHost host, WorldMapUI map, TextWriter output)
+    {
+        const int Openings = 200;
+        var worldMap = FindWorldMap(host.Runtime);
+        var times = new double[Openings];
+        for (var i = 0; i < Openings; i++)
+        {
+            worldMap?.CloseWorldMap();
+            map.CloseWorldMap();
+            host.Step();
+            var watch = Stopwatch.StartNew();
+            worldMap?.OpenWorldMap();
+            map.BuildMap();
+            host.Step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        output.WriteLine($"headless map opening (layout and its frame), {Openings} openings: median {times[Openings / 2]:0.000} ms, p99 {times[(Openings * 99) / 100]:0.000} ms, max {times[^1]:0.000} ms");
+    }
+
+    private static WorldMap? FindWorldMap(Runtime runtime)
+    {
+        foreach (var root in runtime.Scene.Roots)
+        {
+            if (root.GetComponentInChildren<WorldMap>() is { } worldMap)
+            {
+                return worldMap;
+            }
+        }
+        return null;
     }
 
     // Four seconds down and dragging (a slow swing of 800 pixels), then four seconds untouched.
