@@ -19,6 +19,12 @@ public sealed class HorizontalLayout : Component
 
     public Alignment ChildAlignment { get; set; } = Alignment.MiddleCenter;
 
+    /// <summary>
+    /// Whether a row wider than the room inside the padding is scaled down, children and spacing alike,
+    /// until it fits (a goal bar with many goals); the children's own scale then belongs to the row.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     protected override void Awake()
     {
         if (Node.GetComponent<RectTransform>() == null)
@@ -52,7 +58,8 @@ public sealed class HorizontalLayout : Component
         }
         total += Spacing * (count - 1);
         var inner = new Vector2(size.X - Padding.left - Padding.right, size.Y - Padding.top - Padding.bottom);
-        var x = Padding.left + ((inner.X - total) * ChildAlignment.Horizontal());
+        var fit = ShrinkToFit && total > inner.X && inner.X > 0f ? inner.X / total : 1f;
+        var x = Padding.left + ((inner.X - (total * fit)) * ChildAlignment.Horizontal());
         var v = ChildAlignment.Vertical();
         for (var i = 0; i < children.Count; i++)
         {
@@ -62,12 +69,18 @@ public sealed class HorizontalLayout : Component
                 continue;
             }
             var own = rect.RectSize;
-            var y = Padding.bottom + ((inner.Y - own.Y) * v);
+            if (ShrinkToFit)
+            {
+                rect.LocalScale = new Vector3(fit, fit, 1f);
+            }
+            // A child scales about its pivot, so it is placed by its shown size.
+            var shown = own * fit;
+            var y = Padding.bottom + ((inner.Y - shown.Y) * v);
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
             rect.SizeDelta = own;
-            rect.AnchoredPosition = new Vector2(x + (own.X * rect.Pivot.X), y + (own.Y * rect.Pivot.Y));
-            x += own.X + Spacing;
+            rect.AnchoredPosition = new Vector2(x + (shown.X * rect.Pivot.X), y + (shown.Y * rect.Pivot.Y));
+            x += shown.X + (Spacing * fit);
         }
     }
 

@@ -46,9 +46,15 @@ public static class HudTree
         var movesUI = moves.Node.AddComponent<MovesUI>(m => m.movesText = movesText);
 
         var row = Ui.CreateRect(panel.Node, "Goals", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        row.OffsetMin = new Vector2(330, 24);
+        // The row starts clear of a two-digit move count; five goals are more than it holds at their
+        // own size, so it shrinks them to fit.
+        row.OffsetMin = new Vector2(350, 24);
         row.OffsetMax = new Vector2(-36, -24);
-        row.Node.AddComponent<HorizontalLayout>(h => h.Spacing = 14f);
+        row.Node.AddComponent<HorizontalLayout>(h =>
+        {
+            h.Spacing = 14f;
+            h.ShrinkToFit = true;
+        });
         var goals = row.Node.AddComponent<GoalsUI>(g =>
         {
             g.container = row;

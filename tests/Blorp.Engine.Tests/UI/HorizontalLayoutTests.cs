@@ -39,4 +39,35 @@ public sealed class HorizontalLayoutTests : IDisposable
         Assert.Equal(860f + firstBottom, a.Rect.y, 3);
         Assert.Equal(new Vector2(200, 100), b.RectSize);
     }
+
+    [Theory]
+    // Five children 136 wide, 14 apart (736 in all), centred in a row 646 wide: it shrinks them to 646 / 736
+    // and they span the row exactly; in a row 1000 wide they keep their size.
+    [InlineData(646f, 646f / 736f)]
+    [InlineData(1000f, 1f)]
+    public void A_row_too_wide_for_its_room_shrinks_to_fit_it_and_a_row_that_fits_keeps_its_size(float room, float scale)
+    {
+        var canvas = Ui.CreateCanvas("Canvas");
+        var row = Ui.CreateRect(canvas.Node, "Row", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(room, 232));
+        row.Node.AddComponent<HorizontalLayout>(l =>
+        {
+            l.Spacing = 14;
+            l.ShrinkToFit = true;
+        });
+        var goals = new RectTransform[5];
+        for (var i = 0; i < goals.Length; i++)
+        {
+            goals[i] = Ui.CreateRect(row.Node, "goal" + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(136, 232));
+        }
+
+        _host.Step();
+
+        var left = row.Rect.x + ((room - (736f * scale)) / 2f);
+        for (var i = 0; i < goals.Length; i++)
+        {
+            Assert.Equal(left + (i * 150f * scale), goals[i].Rect.x, 2);
+            Assert.Equal(136f * scale, goals[i].Rect.width, 2);
+        }
+        Assert.True(goals[0].Rect.x >= row.Rect.x - 0.01f && goals[4].Rect.x + goals[4].Rect.width <= row.Rect.x + room + 0.01f);
+    }
 }
