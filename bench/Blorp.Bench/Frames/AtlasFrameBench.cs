@@ -29,11 +29,7 @@ public static class AtlasFrameBench
         {
             foreach (var (pass, mode) in new[] { ("cold, full board", "full"), ("warm, full board", "full"), ("warm, played", "play") })
             {
-                var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { "atlas-case", folder, seconds, mode })
-                {
-                    start.ArgumentList.Add(a);
-                }
+                var start = BenchChild.Start("atlas-case", folder, seconds, mode);
                 using var child = Process.Start(start)!;
                 var report = child.StandardOutput.ReadToEnd();
                 child.StandardError.ReadToEnd();

@@ -33,9 +33,7 @@ public static class LevelFrameBench
     {
         for (var i = 0; i < Cases.Length; i++)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add("level-case");
-            start.ArgumentList.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var start = BenchChild.Start("level-case", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             using var child = Process.Start(start)!;
             var report = child.StandardOutput.ReadToEnd();
             child.StandardError.ReadToEnd();
