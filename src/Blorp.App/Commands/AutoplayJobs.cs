@@ -25,7 +25,7 @@ public sealed class AutoplayJobs
     public static AutoplayJobs ThisProgram()
     {
         var path = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is not known");
-        var assembly = typeof(AutoplayJobs).Assembly.Location;
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(AutoplayJobs).Assembly.GetName().Name + ".dll");
         return Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
             ? new AutoplayJobs(path, [assembly])
             : new AutoplayJobs(path, []);

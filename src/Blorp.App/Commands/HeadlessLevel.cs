@@ -81,7 +81,8 @@ internal sealed class HeadlessLevel : IDisposable
     /// <summary>A copy of the rules that uses a fixed seed.</summary>
     public static GameRules WithSeed(GameRules rules, int seed, AssetRegistry assets)
     {
-        var copy = JsonSerializer.Deserialize<GameRules>(JsonSerializer.Serialize(rules, assets.JsonOptions), assets.JsonOptions)!;
+        var rulesJson = assets.JsonOptions.Of<GameRules>();
+        var copy = JsonSerializer.Deserialize(JsonSerializer.Serialize(rules, rulesJson), rulesJson)!;
         copy.useFixedSeed = true;
         copy.seed = seed;
         return copy;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Blorp.Engine;
@@ -81,7 +82,7 @@ internal sealed class EventBinding
     }
 
     /// <summary>The public method of <paramref name="type"/> that <paramref name="e"/> calls: its name, returning nothing, taking nothing or one int, float, string or bool; with overloads, the one that takes the argument given.</summary>
-    public static MethodInfo? FindMethod(Type type, AnimationEvent e)
+    public static MethodInfo? FindMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, AnimationEvent e)
     {
         MethodInfo? best = null;
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -19,6 +20,8 @@ internal enum ValueKind
 /// </summary>
 internal sealed class MemberAccessor
 {
+    private const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private static readonly Dictionary<(Type, string), MemberAccessor> Cache = [];
     private static readonly MethodInfo RoundFloat = typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!;
 
@@ -37,7 +40,7 @@ internal sealed class MemberAccessor
     public bool Stepped => Kind is ValueKind.Bool or ValueKind.Enum;
 
     /// <summary>The accessor for <paramref name="path"/> on <paramref name="type"/>, or null with the reason.</summary>
-    public static MemberAccessor? For(Type type, string path, out string error)
+    public static MemberAccessor? For([DynamicallyAccessedMembers(Members)] Type type, string path, out string error)
     {
         error = "";
         // Plans are also worked out on a worker (ahead of the first level): the cache is shared.
@@ -72,7 +75,10 @@ internal sealed class MemberAccessor
         return built;
     }
 
-    private static MemberAccessor? Build(Type type, string path, out string error)
+    // A path goes on through the type of each member on the way ("color.a"), which the trimmer cannot
+    // follow; the published build keeps the engine's and the game's assemblies whole (Blorp.App.csproj).
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The types on a member path are the engine's or the game's, whose assemblies the published build keeps whole.")]
+    private static MemberAccessor? Build([DynamicallyAccessedMembers(Members)] Type type, string path, out string error)
     {
         error = "";
         var parts = path.Split('.');
@@ -173,7 +179,7 @@ internal sealed class MemberAccessor
     }
 
     // Exact name first; otherwise a unique case-insensitive match ("color" finds a property Color).
-    private static MemberInfo? FindMember(Type type, string name)
+    private static MemberInfo? FindMember([DynamicallyAccessedMembers(Members)] Type type, string name)
     {
         const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
         MemberInfo? exact = (MemberInfo?)type.GetField(name, Flags) ?? type.GetProperty(name, Flags);
@@ -182,9 +188,9 @@ internal sealed class MemberAccessor
             return exact;
         }
         MemberInfo? found = null;
-        foreach (var m in type.GetMembers(Flags))
+        foreach (var m in (MemberInfo[])[.. type.GetFields(Flags), .. type.GetProperties(Flags)])
         {
-            if (m is (FieldInfo or PropertyInfo) && string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase))
             {
                 if (found != null)
                 {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -35,15 +37,29 @@ public sealed class AssetRegistry
                 new ColorJsonConverter(),
                 new Vector2JsonConverter(),
                 new Vector3JsonConverter(),
-                new JsonStringEnumConverter(),
             },
         };
+        // Enums by name (numbers too). The native build cannot make this converter's per-enum code at run
+        // time; there the compiled contexts name enums the same way (UseStringEnumConverter).
+        if (RuntimeFeature.IsDynamicCodeSupported)
+        {
+            _json.Converters.Add(new JsonStringEnumConverter());
+        }
         // The same rules, but for types that name no other asset: the registry itself is never consulted.
+        var reflection = ReflectionResolver();
         _aside = new JsonSerializerOptions(_json)
         {
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(EngineJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+            TypeInfoResolver = reflection == null ? EngineJsonContext.Default : JsonTypeInfoResolver.Combine(EngineJsonContext.Default, reflection),
         };
     }
+
+    // Types no compiled context knows are read by reflection where the runtime has it (the JIT build);
+    // the native build turns reflection-based JSON off, so there every type read must be compiled (the
+    // game's are: a test checks that none of its assets is read by reflection).
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Made only where reflection-based JSON is on, which the native build turns off.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Made only where reflection-based JSON is on, which the native build turns off.")]
+    private static DefaultJsonTypeInfoResolver? ReflectionResolver() =>
+        JsonSerializer.IsReflectionEnabledByDefault ? new DefaultJsonTypeInfoResolver() : null;
 
     /// <summary>The assets folder, absolute.</summary>
     public string Root { get; }
@@ -203,7 +219,7 @@ public sealed class AssetRegistry
         try
         {
             using var stream = File.OpenRead(file);
-            value = JsonSerializer.Deserialize<T>(stream, options);
+            value = JsonSerializer.Deserialize(stream, options.Of<T>());
         }
         catch (JsonException e)
         {
@@ -321,7 +337,7 @@ public sealed class AssetRegistry
     // The compiled types first, then reflection; either way a field naming another asset is resolved.
     private sealed class AssetJsonTypes(AssetRegistry registry) : IJsonTypeInfoResolver
     {
-        private readonly DefaultJsonTypeInfoResolver _reflection = new();
+        private readonly DefaultJsonTypeInfoResolver? _reflection = ReflectionResolver();
 
         public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
         {
@@ -336,6 +352,10 @@ public sealed class AssetRegistry
             }
             if (info == null)
             {
+                if (_reflection == null)
+                {
+                    return null;
+                }
                 info = _reflection.GetTypeInfo(type, options);
                 registry._readByReflection.Add(type);
             }

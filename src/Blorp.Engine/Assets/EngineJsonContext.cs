@@ -8,7 +8,7 @@ namespace Blorp.Engine;
 /// start. Their fields are public, as the registry reads them; the registry's options (comments,
 /// trailing commas, unknown fields refused, its converters) apply on top.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(AnimationClip))]
 [JsonSerializable(typeof(AnimatorController))]
 [JsonSerializable(typeof(ParticleTemplate))]

@@ -95,7 +95,7 @@ public static class AudioAssets
                 var at = $"$.clips[{i}]";
                 Claim(name, file, at + ".name", origin);
                 // Everything the sound depends on goes into the key, defaults included.
-                var text = $"v{Synthesizer.Version} {recipe.sampleRate} {recipe.bpm} " + JsonSerializer.Serialize(clip, registry.AsideJsonOptions);
+                var text = $"v{Synthesizer.Version} {recipe.sampleRate} {recipe.bpm} " + JsonSerializer.Serialize(clip, registry.AsideJsonOptions.Of<ClipRecipe>());
                 jobs.Add(new Job(name, file, at, recipe, clip, ClipCache.KeyOf(text)));
             }
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Blorp.Engine;
 
 /// <summary>
@@ -8,8 +10,19 @@ namespace Blorp.Engine;
 /// and after sequences have resumed; <see cref="OnDisable"/> when it or its node is switched off;
 /// <see cref="OnDestroy"/> when it goes, after which its sequences are dropped.
 /// </summary>
+/// <remarks>
+/// The animator binds clip events to public methods and curves to public fields and properties by
+/// name, and the runtime looks for overridden <see cref="Update"/> and <see cref="LateUpdate"/>: this
+/// keeps those members, and what reflection says of them, on every component type in a trimmed build.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>The members of a component type that the engine finds by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private bool _enabled = true;
 
     public Node Node { get; internal set; } = null!;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Blorp.Engine;
@@ -162,7 +163,7 @@ public sealed partial class Runtime
     }
 
     // Whether a component type (or a class between it and Component) overrides the per-frame calls; asked once per type.
-    private (bool update, bool lateUpdate) CallbacksOf(Type type)
+    private (bool update, bool lateUpdate) CallbacksOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         if (!_callbacksOf.TryGetValue(type, out var callbacks))
         {
@@ -172,7 +173,10 @@ public sealed partial class Runtime
         return callbacks;
     }
 
-    private static bool Overrides(Type type, string method)
+    // Every class between a component type and Component is a component type too, whose methods the
+    // annotation on Component keeps; the trimmer cannot follow that through BaseType.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base classes of a component type up to Component are component types, annotated through Component.")]
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

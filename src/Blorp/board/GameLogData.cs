@@ -19,6 +19,7 @@ public sealed class GameLogData : IValidatedAsset
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = BoardJsonContext.Default,
     };
 
     public GameLogData()
@@ -31,7 +32,7 @@ public sealed class GameLogData : IValidatedAsset
         GameLogData? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<GameLogData>(json, Options);
+            parsed = JsonSerializer.Deserialize(json, Options.Of<GameLogData>());
         }
         catch (JsonException e)
         {
@@ -62,7 +63,7 @@ public sealed class GameLogData : IValidatedAsset
 
     public GameLogData DeepCopy() => new() { moves = [.. moves] };
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, Options.Of<GameLogData>());
 
     /// <summary>Every entry present. An entry of a move type the game does not know is kept: the replay stops there.</summary>
     public void Validate() => Validate("$");

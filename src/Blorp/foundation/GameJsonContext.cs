@@ -9,7 +9,7 @@ namespace Blorp.Core.QK;
 /// rather than by reflection at start. Their fields are public; the reader's own options (comments,
 /// trailing commas, unknown fields refused, converters) apply on top.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameSettings))]
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(GameRules))]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blorp.Core.QK;
+using Blorp.Engine;
 
 namespace Blorp.Gameplay;
 
@@ -11,7 +12,7 @@ namespace Blorp.Gameplay;
 /// {"level": 3, "seed": 42, "date": "2026-12-23T21:30:00Z", "movesLeft": 5, "log": {"moves": [...]}}.
 /// A file is checked whole before anything plays it: from outside, anything may arrive.
 /// </summary>
-public sealed class ReplayFile
+public sealed partial class ReplayFile
 {
     /// <summary>A kept game is a few kilobytes; anything much larger is not one of ours.</summary>
     public const long MaxBytes = 1024 * 1024;
@@ -30,6 +31,7 @@ public sealed class ReplayFile
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = StoredJson.Default,
     };
 
     public string ToJson() => JsonSerializer.Serialize(new Stored
@@ -39,7 +41,7 @@ public sealed class ReplayFile
         date = date.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
         movesLeft = movesLeft,
         log = log,
-    }, Options);
+    }, Options.Of<Stored>());
 
     /// <summary>Works out ahead how a kept game is written, by writing an empty one, so the first game kept writes at once; safe on any thread.</summary>
     public static void PrepareWriting() => _ = new ReplayFile { date = DateTime.UnixEpoch }.ToJson();
@@ -79,7 +81,7 @@ public sealed class ReplayFile
         Stored? stored;
         try
         {
-            stored = JsonSerializer.Deserialize<Stored>(text, Options);
+            stored = JsonSerializer.Deserialize(text, Options.Of<Stored>());
         }
         catch (JsonException e)
         {
@@ -160,5 +162,12 @@ public sealed class ReplayFile
         public string? date;
         public int? movesLeft;
         public GameLogData? log;
+    }
+
+    // The stored form through code made at compile time: the native build has no reflection to serialize with.
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Stored))]
+    private sealed partial class StoredJson : JsonSerializerContext
+    {
     }
 }

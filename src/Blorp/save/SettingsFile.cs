@@ -36,7 +36,7 @@ public static class SettingsFile
         string? problem;
         try
         {
-            var settings = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Options);
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), Options.Of<PlayerSettings>());
             problem = settings == null ? "expected an object of settings, found null" : settings.Problem();
             if (problem == null)
             {
@@ -72,7 +72,7 @@ public static class SettingsFile
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, settings, Options);
+                JsonSerializer.Serialize(stream, settings, Options.Of<PlayerSettings>());
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
