@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Blorp.Engine;
@@ -33,8 +32,7 @@ internal static class SpriteAtlasFile
         {
             text.Append(' ').Append(k.Hash).Append(':').Append(k.Width).Append('x').Append(k.Height);
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
-        return Path.Combine(folder, "atlas-" + Convert.ToHexStringLower(hash.AsSpan(0, 12)) + ".bin");
+        return Path.Combine(folder, "atlas-" + ContentHash.Of(text.ToString(), 24) + ".bin");
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
 
@@ -52,7 +51,8 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<int, AtlasGroup> _pendingOf = [];
     private readonly Dictionary<AtlasGroup, List<(Sprite sprite, int step, RasterKey key)>> _wantedOf = [];
     private readonly List<Texture2D> _loose = [];
-    private readonly SvgRasterizer _svg = new();
+    // Made when a size beyond the atlas is first drawn: a warm start never loads the SVG renderer.
+    private SvgRasterizer? _svg;
     private readonly DrawStats _stats;
     private WindowFonts? _fonts;
     private int _framesWaited;
@@ -108,7 +108,8 @@ internal sealed class SpriteTextures : IDisposable
             var file = sprite.SourceFile!;
             if (!hashes.TryGetValue(file, out var hash))
             {
-                hash = HashOf(file);
+                // Hashed as it was loaded, from the same bytes its size was read from.
+                hash = sprite.ContentHash ?? ContentHash.OfFile(file);
                 hashes[file] = hash;
             }
             if (hash.Length == 0)
@@ -469,24 +470,13 @@ internal sealed class SpriteTextures : IDisposable
         return groups;
     }
 
-    private static string HashOf(string file)
-    {
-        try
-        {
-            return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)).AsSpan(0, 16));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
-    }
-
     private unsafe SpriteImage LoadSvg(Sprite sprite, int step)
     {
         var (w, h) = SpriteBuckets.RasterSize(sprite, step);
         byte[]? pixels;
         try
         {
+            _svg ??= new SvgRasterizer();
             pixels = _svg.Rasterize(sprite.SourceFile!, w, h);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
@@ -574,6 +564,6 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         Unload();
-        _svg.Dispose();
+        _svg?.Dispose();
     }
 }

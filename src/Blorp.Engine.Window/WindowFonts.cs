@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Raylib_cs;
 
 namespace Blorp.Engine;
@@ -122,7 +121,7 @@ internal sealed class WindowFonts : IDisposable
                 continue;
             }
             var data = File.ReadAllBytes(file);
-            var hash = Convert.ToHexStringLower(SHA256.HashData(data).AsSpan(0, 16));
+            var hash = ContentHash.Of(data);
             for (var index = 0; index <= IndexFor(share * surfaceHeight); index++)
             {
                 var size = Sizes[index];

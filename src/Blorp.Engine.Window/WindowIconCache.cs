@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.Runtime.CompilerServices;
 
 namespace Blorp.Engine;
 
@@ -17,7 +17,7 @@ internal static class WindowIconCache
         string file;
         try
         {
-            var key = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(svgPath)).AsSpan(0, 12));
+            var key = ContentHash.Of(File.ReadAllBytes(svgPath), 24);
             file = System.IO.Path.Combine(Folder, $"icon-{size}-{key}.rgba");
             if (File.Exists(file))
             {
@@ -32,13 +32,20 @@ internal static class WindowIconCache
         {
             return null;
         }
-        using var rasterizer = new SvgRasterizer();
-        var pixels = rasterizer.Rasterize(svgPath, size, size);
+        var pixels = Draw(svgPath, size);
         if (pixels != null)
         {
             Write(file, pixels);
         }
         return pixels;
+    }
+
+    // Apart, so that a start finding the icon cached never loads the SVG renderer's assemblies to compile Pixels.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static byte[]? Draw(string svgPath, int size)
+    {
+        using var rasterizer = new SvgRasterizer();
+        return rasterizer.Rasterize(svgPath, size, size);
     }
 
     // A folder that cannot be written only costs the next start the drawing.

@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace Blorp.Engine;
 
@@ -21,11 +19,7 @@ internal sealed class ClipCache(string folder)
     // Set by the first write that fails: the folder is not writable, so the rest are not tried (or reported).
     private int _writeFailed;
 
-    public static string KeyOf(string recipeText)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(recipeText));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 12));
-    }
+    public static string KeyOf(string recipeText) => ContentHash.Of(recipeText, 24);
 
     internal string FileOf(string name, string key) => Path.Combine(folder, name.Replace('/', '_') + "-" + key + ".pcm");
 

@@ -1,41 +1,38 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Xml;
 
 namespace Blorp.Engine;
 
 /// <summary>Reads an image's size without decoding it: an SVG's viewBox, a PNG's header.</summary>
 internal static class ImageSize
 {
-    /// <summary>The viewBox's width and height, else the root's width and height attributes; null when neither is there.</summary>
-    public static (float width, float height)? ReadSvg(string file)
+    /// <summary>
+    /// The viewBox's width and height, else the root's width and height attributes; null when neither is there
+    /// or the root is not an svg. Only the prolog and the root's start tag are read (by hand: every start reads
+    /// every sprite's header, and a whole XML reader is a large library to load for that); a malformed one throws
+    /// <see cref="FormatException"/>.
+    /// </summary>
+    public static (float width, float height)? ReadSvg(ReadOnlySpan<byte> svg)
     {
-        using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-        while (reader.Read())
+        var root = SvgRootTag.Read(svg);
+        if (root == null || root.Value.LocalName != "svg")
         {
-            if (reader.NodeType != XmlNodeType.Element)
+            return null;
+        }
+        var tag = root.Value;
+        var viewBox = tag.Attribute("viewBox");
+        if (viewBox != null)
+        {
+            var parts = viewBox.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 4 && TryNumber(parts[2], out var vw) && TryNumber(parts[3], out var vh) && vw > 0 && vh > 0)
             {
-                continue;
-            }
-            if (reader.LocalName != "svg")
-            {
-                return null;
-            }
-            var viewBox = reader.GetAttribute("viewBox");
-            if (viewBox != null)
-            {
-                var parts = viewBox.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length == 4 && TryNumber(parts[2], out var vw) && TryNumber(parts[3], out var vh) && vw > 0 && vh > 0)
-                {
-                    return (vw, vh);
-                }
-                return null;
-            }
-            if (TryNumber(reader.GetAttribute("width"), out var w) && TryNumber(reader.GetAttribute("height"), out var h) && w > 0 && h > 0)
-            {
-                return (w, h);
+                return (vw, vh);
             }
             return null;
+        }
+        if (TryNumber(tag.Attribute("width"), out var w) && TryNumber(tag.Attribute("height"), out var h) && w > 0 && h > 0)
+        {
+            return (w, h);
         }
         return null;
     }

@@ -49,6 +49,9 @@ public sealed class Sprite : INamedAsset
     /// <summary>The sprite's size in world units at scale 1: its region divided by its pixels-per-unit.</summary>
     public Vector2 WorldSize => new(Region.width / PixelsPerUnit, Region.height / PixelsPerUnit);
 
+    /// <summary>The hash of its file's bytes when it was loaded (an SVG), so the window's atlas need not read the file again; null when not known.</summary>
+    internal string? ContentHash { get; init; }
+
     /// <summary>A process-unique number, so hosts can key caches without hashing names.</summary>
     internal int Id { get; }
 

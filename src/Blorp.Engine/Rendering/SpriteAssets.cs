@@ -39,12 +39,14 @@ public static class SpriteAssets
 
     internal static Sprite LoadSvg(AssetRegistry registry, string file, string name)
     {
+        // Read whole once: its size comes from the header and the window's atlas keys its rasters by the hash.
+        var bytes = File.ReadAllBytes(file);
         (float width, float height)? size;
         try
         {
-            size = ImageSize.ReadSvg(file);
+            size = ImageSize.ReadSvg(bytes);
         }
-        catch (System.Xml.XmlException e)
+        catch (FormatException e)
         {
             throw new AssetLoadException(Shown(registry, file), "$", "a well-formed SVG (" + e.Message + ")", e);
         }
@@ -52,7 +54,7 @@ public static class SpriteAssets
         {
             throw new AssetLoadException(Shown(registry, file), "$", "an <svg> root with a viewBox, or a width and height, above 0");
         }
-        return Make(registry, file, name, s.width, s.height);
+        return Make(registry, file, name, s.width, s.height, ContentHash.Of(bytes));
     }
 
     internal static Sprite LoadPng(AssetRegistry registry, string file, string name)
@@ -62,7 +64,7 @@ public static class SpriteAssets
         return Make(registry, file, name, size.width, size.height);
     }
 
-    private static Sprite Make(AssetRegistry registry, string file, string name, float width, float height)
+    private static Sprite Make(AssetRegistry registry, string file, string name, float width, float height, string? contentHash = null)
     {
         var pivot = new Vector2(0.5f, 0.5f);
         var ppu = Sprite.DefaultPixelsPerUnit;
@@ -83,7 +85,7 @@ public static class SpriteAssets
                 border = new Vector4(b[0], b[1], b[2], b[3]);
             }
         }
-        return new Sprite(name, file, new PixelRect(0, 0, width, height), pivot, ppu, border);
+        return new Sprite(name, file, new PixelRect(0, 0, width, height), pivot, ppu, border) { ContentHash = contentHash };
     }
 
     private static string Shown(AssetRegistry registry, string file) =>

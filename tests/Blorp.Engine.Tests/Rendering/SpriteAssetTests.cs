@@ -86,4 +86,15 @@ public sealed class SpriteAssetTests : IDisposable
         Assert.EndsWith("broken.svg", e.File);
         Assert.Contains("viewBox", e.Expected);
     }
+
+    [Fact]
+    public void A_malformed_svg_stops_loading_naming_its_file()
+    {
+        Write("sprites/broken.svg", "<svg viewBox=\"0 0 4 4\"<rect/></svg>");
+
+        var e = Assert.Throws<AssetLoadException>(() => Load());
+
+        Assert.EndsWith("broken.svg", e.File);
+        Assert.Contains("well-formed SVG", e.Expected);
+    }
 }
