@@ -40,7 +40,8 @@ public static class PlayBench
             var log = new FrameLog((int)(seconds * 60 * 1.25) + 600);
             var watch = Stopwatch.StartNew();
             var parts = new WindowFrameParts(args[0] == "window" ? log.Capacity : 0);
-            var code = args[0] == "headless" ? Headless(script, log, seconds) : Window(script, log, parts, seconds);
+            var slow = new HeadlessSlowFrames(args[0] == "headless" ? log.Capacity : 0);
+            var code = args[0] == "headless" ? Headless(script, log, slow, seconds) : Window(script, log, parts, seconds);
             if (code != 0)
             {
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
@@ -48,12 +49,13 @@ public static class PlayBench
             }
             log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
             parts.Report(output);
+            slow.Report(output, overMs: 1.0);
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
         }
     }
 
-    private static int Headless(PlayScript script, FrameLog log, double seconds)
+    private static int Headless(PlayScript script, FrameLog log, HeadlessSlowFrames slow, double seconds)
     {
         using var host = new HeadlessHost(seed: 1);
         BenchGame.OpenLevel(host.Runtime, 0);
@@ -74,9 +76,15 @@ public static class PlayBench
             {
                 host.TouchUp(script.PointerAt);
             }
+            var measured = frame >= warm;
+            if (measured)
+            {
+                slow.Runtime.Begin();
+            }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
+            var stepped = Stopwatch.GetTimestamp();
             list.Clear();
             var camera = Camera.Main;
             if (camera != null)
@@ -86,10 +94,15 @@ public static class PlayBench
             runtime.Render.BuildCanvases(list);
             var ticks = Stopwatch.GetTimestamp() - start;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (measured)
+            {
+                slow.Runtime.End(frame - warm);
+            }
             var kind = script.AfterFrame();
-            if (frame >= warm)
+            if (measured)
             {
                 log.Add(ticks, ticks, bytes, kind);
+                slow.Add(stepped - start, ticks - (stepped - start), kind);
             }
         }
         return 0;
@@ -133,6 +146,7 @@ public static class PlayBench
                     last = now;
                     runtime.Input.FeedPointer(script.PointerDown, script.PointerAt);
                 }
+                parts.Runtime.Begin();
                 bytes = GC.GetAllocatedBytesForCurrentThread();
                 collections = GC.CollectionCount(0);
                 paused = GC.GetTotalPauseDuration();
@@ -149,10 +163,15 @@ public static class PlayBench
                 var end = Stopwatch.GetTimestamp();
                 var ticks = end - start;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                var measured = frames > 2 && clock.Elapsed.TotalSeconds >= WarmSeconds;
+                if (measured)
+                {
+                    parts.Runtime.End(log.Count);
+                }
                 var kind = script.AfterFrame();
                 parts.SurfaceHeight = runtime.Screen.Height;
                 parts.SizesMadeInPlay = runtime.DrawStats.SizesRasterisedInPlay;
-                if (frames > 2 && clock.Elapsed.TotalSeconds >= WarmSeconds)
+                if (measured)
                 {
                     log.Add(ticks, times.Step + times.Build, allocated, kind);
                     pending = true;

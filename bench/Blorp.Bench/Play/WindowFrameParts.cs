@@ -24,6 +24,9 @@ internal sealed class WindowFrameParts(int capacity)
     private readonly FrameKind[] _kinds = new FrameKind[capacity];
     private int _count;
 
+    /// <summary>What the runtime and the kernel did in each frame, kept beside the parts.</summary>
+    public RuntimeFrameLog Runtime { get; } = new(capacity);
+
     /// <summary>The game's surface height in the window, in pixels.</summary>
     public int SurfaceHeight { get; set; }
 
@@ -68,6 +71,7 @@ internal sealed class WindowFrameParts(int capacity)
         {
             PartsLine(output, kind.ToString(), kind);
         }
+        output.WriteLine($"  {RuntimeFrameLog.Settings()}");
         PresentAgainstQuads(output);
         SlowFrames(output);
         Worst(output, 12);
@@ -145,7 +149,7 @@ internal sealed class WindowFrameParts(int capacity)
         foreach (var i in order)
         {
             var parts = string.Join(" ", Enumerable.Range(0, Parts - 1).Select(p => $"{PartNames[p]} {Ms(_ticks[i, p]):0.0}"));
-            output.WriteLine($"    #{i,-6} {_kinds[i],-12} {Work(i),7:0.0}: {parts}; quads {_quads[i]}, gc {_collections[i]} ({Ms(_gcPause[i]):0.0} ms paused) -> {CauseNames[Cause(i, medians)]}");
+            output.WriteLine($"    #{i,-6} {_kinds[i],-12} {Work(i),7:0.0}: {parts}; quads {_quads[i]}; {(i < Runtime.Count ? Runtime.Describe(i) : "")} -> {CauseNames[Cause(i, medians)]}");
         }
     }
 

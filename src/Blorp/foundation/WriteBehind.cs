@@ -36,6 +36,7 @@ public sealed class WriteBehind
     private readonly List<DiskJob> _waiting = [];
     private readonly List<DiskJob> _written = [];
     private readonly List<DiskJob> _delivering = [];
+    private DiskJob? _writing;
     private bool _working;
     // Read without the lock each frame: a job written shows at the latest the frame after.
     private volatile bool _anyWritten;
@@ -80,6 +81,36 @@ public sealed class WriteBehind
                 _working = true;
                 ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
             }
+        }
+    }
+
+    /// <summary>
+    /// Whether a job handed over and not yet reported matches <paramref name="match"/>: waiting, being
+    /// written or written. Main thread; it never waits for the disk, so a frame can ask it.
+    /// </summary>
+    public bool Holds<TState>(Func<DiskJob, TState, bool> match, TState state)
+    {
+        lock (_gate)
+        {
+            if (_writing != null && match(_writing, state))
+            {
+                return true;
+            }
+            for (var i = 0; i < _waiting.Count; i++)
+            {
+                if (match(_waiting[i], state))
+                {
+                    return true;
+                }
+            }
+            for (var i = 0; i < _written.Count; i++)
+            {
+                if (match(_written[i], state))
+                {
+                    return true;
+                }
+            }
+            return false;
         }
     }
 
@@ -137,6 +168,7 @@ public sealed class WriteBehind
                 }
                 job = _waiting[0];
                 _waiting.RemoveAt(0);
+                _writing = job;
             }
             try
             {
@@ -149,6 +181,7 @@ public sealed class WriteBehind
             }
             lock (_gate)
             {
+                _writing = null;
                 _written.Add(job);
                 _anyWritten = true;
             }

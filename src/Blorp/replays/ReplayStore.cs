@@ -23,21 +23,18 @@ public static class ReplayStore
 
     public static string FolderPath => Path.Combine(DataFolder.Path, FolderName);
 
-    /// <summary>Where the best win of <paramref name="level"/> is kept (written or not yet: <see cref="HasBest"/> waits for the worker).</summary>
+    /// <summary>Where the best win of <paramref name="level"/> is kept (written, or still on the worker: see <see cref="HasBest"/>).</summary>
     public static string BestPath(int level) => Path.Combine(FolderPath, BestName(level));
 
     private static string BestName(int level) => BestPrefix + LevelPart(level) + Extension;
 
-    /// <summary>A best win of the level is kept; a win still on the worker is waited for.</summary>
-    public static bool HasBest(int level)
-    {
-        if (level < 0)
-        {
-            return false;
-        }
-        WriteBehind.Files.Flush();
-        return File.Exists(BestPath(level));
-    }
+    /// <summary>
+    /// A best win of the level is kept, or a win of it is still on the worker: with no best before it,
+    /// that win becomes the best. The map asks this as it opens, right after a win, so it never waits
+    /// for the disk; the worker is asked first, so a win written in between is still seen.
+    /// </summary>
+    public static bool HasBest(int level) =>
+        level >= 0 && (WriteBehind.Files.Holds(static (job, l) => job is ReplayWrite game && game.Level == l, level) || File.Exists(BestPath(level)));
 
     /// <summary>
     /// Keeps a won game, and makes it the level's best when it has more moves left than the best so far

@@ -11,6 +11,9 @@ internal sealed class ReplayWrite(string folder, ReplayFile game, int maxKept, A
     // Every win is a file of its own: none replaces another.
     public override object? Key => null;
 
+    /// <summary>The level the game won.</summary>
+    public int Level => game.level;
+
     /// <summary>The game's file once written, or null.</summary>
     public string? Path { get; private set; }
 

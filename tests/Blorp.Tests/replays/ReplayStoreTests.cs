@@ -103,4 +103,49 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Null(told[^1]);
         Assert.Single(Log.Recent, l => l.StartsWith("ERROR Could not keep the game to watch again", StringComparison.Ordinal));
     }
+
+    // Holds the worker until let go, as a slow disk does.
+    private sealed class HeldDisk(ManualResetEventSlim letGo) : DiskJob
+    {
+        public readonly ManualResetEventSlim started = new();
+
+        public override object? Key => null;
+
+        public override void Write()
+        {
+            started.Set();
+            letGo.Wait(TimeSpan.FromSeconds(10));
+        }
+
+        public override void Done()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_win_still_on_a_slow_disk_is_offered_to_watch_without_waiting_for_it()
+    {
+        using var letGo = new ManualResetEventSlim();
+        var disk = new HeldDisk(letGo);
+        WriteBehind.Files.Post(disk);
+        Assert.True(disk.started.Wait(TimeSpan.FromSeconds(10)));
+        ReplayStore.KeepBehind(Game(3, 5, 1));
+
+        // Asked while the disk is still held: a wait for it would not return before the hold's 10 s.
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        var three = ReplayStore.HasBest(3);
+        var four = ReplayStore.HasBest(4);
+        asked.Stop();
+        var stillHeld = WriteBehind.Files.Busy && !letGo.IsSet;
+        letGo.Set();
+        WriteBehind.Files.Flush();
+
+        Assert.True(stillHeld, $"the answers waited for the disk ({asked.ElapsedMilliseconds} ms)");
+        Assert.True(three);
+        Assert.False(four);
+        // Once written and told, the file itself answers.
+        Assert.True(File.Exists(ReplayStore.BestPath(3)));
+        Assert.True(ReplayStore.HasBest(3));
+        Assert.False(ReplayStore.HasBest(-1));
+    }
 }
