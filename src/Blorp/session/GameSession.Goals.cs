@@ -39,7 +39,7 @@ public sealed partial class GameSession
         {
             inCompleteSequence = true;
             completed = true;
-            StartSequence(CompletionSequence());
+            RunSequence(_completionSteps.Take().Run(this));
         }
     }
 
@@ -184,16 +184,78 @@ public sealed partial class GameSession
         shuffled.Clear();
     }
 
-    // The sequence belongs to the board it began on: a restart or a way back to the map during its
+    private readonly SequenceStepsPool<CompletionSteps> _completionSteps = new(1);
+
+    // The steps belong to the board they began on: a restart or a way back to the map during their
     // waits ends that level, and the next level's board is never cleared nor counted as a win.
-    private IEnumerator<Wait> CompletionSequence()
+    private sealed class CompletionSteps : SequenceSteps
     {
-        var board = gameBoard;
-        yield return Wait.Seconds(1f);
-        if (!StillPlaying(board))
+        private GameSession _session = null!;
+        private GameBoard _board = null!;
+
+        public CompletionSteps Run(GameSession session)
         {
-            yield break;
+            _session = session;
+            Begin();
+            return this;
         }
+
+        protected override bool Step(out Wait wait)
+        {
+            var session = _session;
+            switch (Line)
+            {
+                case 0:
+                    _board = session.gameBoard;
+                    Line = 1;
+                    wait = Wait.Seconds(1f);
+                    return true;
+                case 1:
+                    if (!session.StillPlaying(_board))
+                    {
+                        return End(out wait);
+                    }
+                    session.Celebrate();
+                    goto case 2;
+                case 2:
+                    // The clear-out: the first piece left pops, one every twentieth of a second.
+                    if (_board.pieces.Count > 0)
+                    {
+                        _board.pieces[0].manualPop = true;
+                        _board.Calculate();
+                        Line = 3;
+                        wait = Wait.Seconds(0.05f);
+                        return true;
+                    }
+                    Line = 4;
+                    wait = Wait.Seconds(1f);
+                    return true;
+                case 3:
+                    if (!session.StillPlaying(_board))
+                    {
+                        return End(out wait);
+                    }
+                    goto case 2;
+                default:
+                    if (session.StillPlaying(_board))
+                    {
+                        session.LevelCompleted();
+                    }
+                    return End(out wait);
+            }
+        }
+
+        private bool End(out Wait wait)
+        {
+            (_session, _board) = (null!, null!);
+            wait = default;
+            return false;
+        }
+    }
+
+    /// <summary>The win's fireworks and fanfare, before the clear-out.</summary>
+    private void Celebrate()
+    {
         if (winParticles != null)
         {
             var center = GameArea.WorldCenter;
@@ -204,21 +266,11 @@ public sealed partial class GameSession
         {
             AudioController.PlayClip(fireworks, false);
         }
-        while (board.pieces.Count > 0)
-        {
-            board.pieces[0].manualPop = true;
-            board.Calculate();
-            yield return Wait.Seconds(0.05f);
-            if (!StillPlaying(board))
-            {
-                yield break;
-            }
-        }
-        yield return Wait.Seconds(1f);
-        if (!StillPlaying(board))
-        {
-            yield break;
-        }
+    }
+
+    /// <summary>The board is cleared: the win screen's listeners hear of it and the next level is saved as reached.</summary>
+    private void LevelCompleted()
+    {
         OnLevelCompleted?.Invoke();
         if (SaveSystem.instance != null && !_replayLevel)
         {

@@ -437,8 +437,9 @@ public sealed partial class GameSession
     private const int SequencesPerPiece = 8;
 
     /// <summary>
-    /// The bursts of a big pop made ahead: for each creature type's pop, and the faces' burst, room for a
-    /// quarter of the level's pieces popping at once (a bigger pop makes the rest once, and keeps them).
+    /// The bursts of the pops made ahead, for each creature type's pop and for the faces' burst: a burst
+    /// lives up to three quarters of a second, so a big pop, a star's sweep or a win's clear-out (a piece
+    /// every twentieth of a second) can have all the level's pieces bursting at once.
     /// </summary>
     private void PrepareBursts(int maxPieces)
     {
@@ -446,7 +447,7 @@ public sealed partial class GameSession
         {
             return;
         }
-        var count = Math.Max(MinBurstsAhead, maxPieces / 4);
+        var count = Math.Max(MinBurstsAhead, maxPieces);
         var types = MasterManager.GameData.blorpDataFiles;
         for (var i = 0; i < types.Count; i++)
         {

@@ -28,8 +28,11 @@ public sealed class GameRulesUI : Component
     /// <summary>Shown on a boss level only.</summary>
     public Node? bossMarker;
 
-    private static readonly Wait BeforeDrop = Wait.Seconds(0.5f);
+    private const float BeforeDropSeconds = 0.5f;
     private GameSession? _session;
+    // Two: a level started again while its intro still runs shows the next intro beside the last.
+    private readonly SequenceStepsPool<IntroSteps> _intros = new(2);
+    private readonly SequenceStepsPool<FadeSteps> _fades = new(2);
 
     protected override void Start()
     {
@@ -65,7 +68,7 @@ public sealed class GameRulesUI : Component
         }
         ShowContent(rules);
         tapped = false;
-        StartSequence(IntroSequence());
+        RunSequence(_intros.Take().Run(this));
     }
 
     private void ShowContent(GameRules rules)
@@ -81,54 +84,71 @@ public sealed class GameRulesUI : Component
         bossMarker?.SetActive(rules.isBossMap);
     }
 
-    public IEnumerator<Wait> IntroSequence()
-    {
-        StartSequence(FadeImage(0.05f, 0f, FadeOpacity));
-        yield return BeforeDrop;
-        UIAudio.Play(UIAudio.instance?.showMenus);
-        var elapsed = 0f;
-        while (elapsed < inDuration)
-        {
-            elapsed += Time.DeltaTime;
-            SetPosition(fromPos + ((toPos - fromPos) * Math.Clamp(EasingFunction.EaseOutBounce(0f, 1f, elapsed / inDuration), 0f, 1f)));
-            yield return Wait.Frame;
-        }
-        SetPosition(toPos);
-        while (!tapped)
-        {
-            yield return Wait.Frame;
-        }
-        UIAudio.Play(UIAudio.instance?.returnSound);
-        StartSequence(FadeImage(0.3f, FadeOpacity, 0f));
-        elapsed = 0f;
-        while (elapsed < outDuration)
-        {
-            elapsed += Time.DeltaTime;
-            SetPosition(fromPos + ((toPos - fromPos) * Math.Clamp(EasingFunction.EaseInQuad(1f, 0f, elapsed / outDuration), 0f, 1f)));
-            yield return Wait.Frame;
-        }
-        SetPosition(fromPos);
-    }
+    private void Fade(float duration, float from, float to) => RunSequence(_fades.Take().Run(fade, FadeColor, duration, from, to));
 
-    public IEnumerator<Wait> FadeImage(float duration, float from, float to)
+    /// <summary>
+    /// The veil fades in and the panel drops in with a bounce, waits for the tap, then lifts away as the
+    /// veil fades out. Each slide moves first and waits after, and ends on its place exactly.
+    /// </summary>
+    private sealed class IntroSteps : SequenceSteps
     {
-        if (fade == null)
+        private GameRulesUI _ui = null!;
+        private float _elapsed;
+
+        public IntroSteps Run(GameRulesUI ui)
         {
-            yield break;
+            _ui = ui;
+            Begin();
+            return this;
         }
-        fade.Visible = true;
-        fade.Color = FadeColor;
-        var elapsed = 0f;
-        while (elapsed < duration)
+
+        protected override bool Step(out Wait wait)
         {
-            fade.Color = FadeColor.WithAlpha(from + ((to - from) * Math.Clamp(elapsed / duration, 0f, 1f)));
-            yield return Wait.Frame;
-            elapsed += Time.DeltaTime;
-        }
-        fade.Color = FadeColor.WithAlpha(to);
-        if (to <= 0f)
-        {
-            fade.Visible = false;
+            var ui = _ui;
+            wait = Wait.Frame;
+            switch (Line)
+            {
+                case 0:
+                    ui.Fade(0.05f, 0f, FadeOpacity);
+                    Line = 1;
+                    wait = Wait.Seconds(BeforeDropSeconds);
+                    return true;
+                case 1:
+                    UIAudio.Play(UIAudio.instance?.showMenus);
+                    _elapsed = 0f;
+                    Line = 2;
+                    goto case 2;
+                case 2:
+                    if (_elapsed < ui.inDuration)
+                    {
+                        _elapsed += Time.DeltaTime;
+                        ui.SetPosition(ui.fromPos + ((ui.toPos - ui.fromPos) * Math.Clamp(EasingFunction.EaseOutBounce(0f, 1f, _elapsed / ui.inDuration), 0f, 1f)));
+                        return true;
+                    }
+                    ui.SetPosition(ui.toPos);
+                    Line = 3;
+                    goto case 3;
+                case 3:
+                    if (!ui.tapped)
+                    {
+                        return true;
+                    }
+                    UIAudio.Play(UIAudio.instance?.returnSound);
+                    ui.Fade(0.3f, FadeOpacity, 0f);
+                    _elapsed = 0f;
+                    Line = 4;
+                    goto default;
+                default:
+                    if (_elapsed < ui.outDuration)
+                    {
+                        _elapsed += Time.DeltaTime;
+                        ui.SetPosition(ui.fromPos + ((ui.toPos - ui.fromPos) * Math.Clamp(EasingFunction.EaseInQuad(1f, 0f, _elapsed / ui.outDuration), 0f, 1f)));
+                        return true;
+                    }
+                    ui.SetPosition(ui.fromPos);
+                    _ui = null!;
+                    return false;
+            }
         }
     }
 

@@ -38,9 +38,10 @@ public sealed class LevelLoseUI : ModalScreen
         }
     }
 
-    public void OnLevelLose() => StartSequence(OpenSequence());
+    public void OnLevelLose() => Open();
 
-    public IEnumerator<Wait> OpenSequence()
+    /// <summary>Writes the price of more moves, then drops the panel in.</summary>
+    public void Open()
     {
         _waiting = true;
         var s = Settings;
@@ -52,7 +53,7 @@ public sealed class LevelLoseUI : ModalScreen
         {
             coinsAmountText.Text = s.continueCoinsAmount.ToString(CultureInfo.InvariantCulture);
         }
-        return DropIn();
+        DropIn();
     }
 
     protected override void BeforeSlide()
@@ -71,7 +72,7 @@ public sealed class LevelLoseUI : ModalScreen
         {
             return;
         }
-        StartSequence(CloseSequence());
+        Close();
         if (_session != null)
         {
             _session.RestartLevel();
@@ -84,7 +85,7 @@ public sealed class LevelLoseUI : ModalScreen
         {
             return;
         }
-        StartSequence(CloseSequence());
+        Close();
         _session?.IncrementMoves(Settings.continueMoves);
     }
 
@@ -100,7 +101,7 @@ public sealed class LevelLoseUI : ModalScreen
         _waiting = false;
         _session?.IncrementMoves(Settings.continueMoves);
         save.IncrementCurrency(Currency.Coins, price);
-        StartSequence(CloseSequence());
+        Close();
     }
 
     private bool TakeChoice()

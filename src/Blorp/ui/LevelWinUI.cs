@@ -38,9 +38,10 @@ public sealed class LevelWinUI : ModalScreen
 
     private void OnGameStarted(GameRules rules) => _starsAtStart = SaveSystem.instance?.Gems ?? 0;
 
-    public void OnLevelCompleted() => StartSequence(OpenSequence());
+    public void OnLevelCompleted() => Open();
 
-    public IEnumerator<Wait> OpenSequence()
+    /// <summary>Writes the level's number and the stars it earned, then drops the panel in.</summary>
+    public void Open()
     {
         if (levelText != null)
         {
@@ -51,7 +52,7 @@ public sealed class LevelWinUI : ModalScreen
             var earned = Math.Max(0, (SaveSystem.instance?.Gems ?? 0) - _starsAtStart);
             starsText.Text = "+" + earned.ToString(CultureInfo.InvariantCulture);
         }
-        return DropIn();
+        DropIn();
     }
 
     public void OnNextLevel() => StartSequence(NextLevelSequence());

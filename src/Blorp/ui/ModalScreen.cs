@@ -33,68 +33,76 @@ public abstract class ModalScreen : Component
         }
     }
 
-    public IEnumerator<Wait> FadeImage(float from, float to)
-    {
-        if (fade == null)
-        {
-            yield break;
-        }
-        fade.Visible = true;
-        fade.Color = FadeColor;
-        for (var elapsed = 0f; elapsed < FadeSeconds; elapsed += Time.DeltaTime)
-        {
-            fade.Color = FadeColor.WithAlpha(Math.Clamp(from + ((to - from) * (elapsed / FadeSeconds)), 0f, 1f));
-            yield return Wait.Frame;
-        }
-        fade.Color = FadeColor.WithAlpha(to);
-        if (to <= 0f)
-        {
-            fade.Visible = false;
-        }
-    }
+    private readonly SequenceStepsPool<FadeSteps> _fades = new(2);
+    // Two: a screen closed while it still drops in runs both at once.
+    private readonly SequenceStepsPool<PanelSteps> _panels = new(2);
 
     /// <summary>Fades in, then drops the panel from its hidden place onto its shown one.</summary>
-    protected IEnumerator<Wait> DropIn()
-    {
-        StartSequence(FadeImage(0f, FadeOpacity));
-        BeforeSlide();
-        yield return Wait.Seconds(SlideDelaySeconds);
-        modalObject?.SetActive(true);
-        var slide = Slide(0f, 1f);
-        while (slide.MoveNext())
-        {
-            yield return slide.Current;
-        }
-    }
+    protected void DropIn() => RunSequence(_panels.Take().Run(this, show: true));
 
     /// <summary>Fades out and lifts the panel back up; it stays active at its hidden place.</summary>
-    public IEnumerator<Wait> CloseSequence()
-    {
-        StartSequence(FadeImage(FadeOpacity, 0f));
-        yield return Wait.Seconds(SlideDelaySeconds);
-        var slide = Slide(1f, 0f);
-        while (slide.MoveNext())
-        {
-            yield return slide.Current;
-        }
-    }
+    public void Close() => RunSequence(_panels.Take().Run(this, show: false));
 
     /// <summary>Runs between the start of the fade and the delay before the panel falls.</summary>
     protected virtual void BeforeSlide()
     {
     }
 
-    // The last frame's position stands: the bounce is not snapped to its end.
-    private IEnumerator<Wait> Slide(float from, float to)
+    /// <summary>
+    /// The veil's fade starts, then after a moment the panel slides between its hidden and shown places
+    /// with a bounce. The last frame's position stands: the bounce is not snapped to its end.
+    /// </summary>
+    private sealed class PanelSteps : SequenceSteps
     {
-        for (var elapsed = 0f; elapsed < SlideSeconds; elapsed += Time.DeltaTime)
+        private ModalScreen _screen = null!;
+        private bool _show;
+        private float _elapsed;
+
+        public PanelSteps Run(ModalScreen screen, bool show)
         {
-            var t = Math.Clamp(EasingFunction.EaseOutBounce(from, to, elapsed / SlideSeconds), 0f, 1f);
-            if (modalRect != null)
+            (_screen, _show) = (screen, show);
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            var screen = _screen;
+            wait = Wait.Frame;
+            switch (Line)
             {
-                modalRect.AnchoredPosition = hidePos + ((showPos - hidePos) * t);
+                case 0:
+                    screen.RunSequence(_show ? screen._fades.Take().Run(screen.fade, FadeColor, FadeSeconds, 0f, FadeOpacity) : screen._fades.Take().Run(screen.fade, FadeColor, FadeSeconds, FadeOpacity, 0f));
+                    if (_show)
+                    {
+                        screen.BeforeSlide();
+                    }
+                    Line = 1;
+                    wait = Wait.Seconds(SlideDelaySeconds);
+                    return true;
+                case 1:
+                    if (_show)
+                    {
+                        screen.modalObject?.SetActive(true);
+                    }
+                    _elapsed = 0f;
+                    Line = 2;
+                    break;
+                default:
+                    _elapsed += Time.DeltaTime;
+                    break;
             }
-            yield return Wait.Frame;
+            if (_elapsed < SlideSeconds)
+            {
+                var t = Math.Clamp(_show ? EasingFunction.EaseOutBounce(0f, 1f, _elapsed / SlideSeconds) : EasingFunction.EaseOutBounce(1f, 0f, _elapsed / SlideSeconds), 0f, 1f);
+                if (screen.modalRect != null)
+                {
+                    screen.modalRect.AnchoredPosition = screen.hidePos + ((screen.showPos - screen.hidePos) * t);
+                }
+                return true;
+            }
+            _screen = null!;
+            return false;
         }
     }
 }

@@ -148,6 +148,64 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_tap_that_wins_a_level_and_the_clear_out_after_it_make_no_garbage()
+    {
+        var host = _scene.Host;
+        var session = OpenChainsBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            // The pools are made for as many creatures as the board holds.
+            maxPieces = 56,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 12)],
+            useFixedSeed = true,
+            seed = 3,
+        }, pairsAround: true);
+        host.RunFor(3f);
+        var completions = 0;
+        session.OnLevelCompleted += () => completions++;
+        // Two chains popped warm what a pop uses; the third meets the goal.
+        TapAndSettle(host, 0);
+        TapAndSettle(host, 2);
+        // The level's intro, hidden here, would have given the interface's sounds their voice by now.
+        UIAudio.Play(UIAudio.instance!.showMenus);
+        host.RunFor(2f);
+        var left = session.gameBoard.pieces.Count;
+        // Emptied, not shrunk: the headless record of sounds takes the coming ones without growing.
+        host.Runtime.Audio.ClearPlayed();
+
+        // Every frame from the winning touch until the win screen's panel has landed, but the one where
+        // the level is reported done: that frame writes the save and the screen's texts, as a level start does.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tap(host, 0, 4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var afterWin = 0;
+        for (var frame = 0; frame < 60 * 12 && afterWin < 90; frame++)
+        {
+            var done = completions;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (completions == done)
+            {
+                allocated += bytes;
+            }
+            afterWin += completions;
+        }
+
+        Assert.Equal(1, completions);
+        Assert.True(left > 30, $"only {left} pieces were left for the clear-out");
+        Assert.Empty(session.gameBoard.pieces);
+        var panel = host.Runtime.Scene.FindComponent<LevelWinUI>()!;
+        Assert.True(panel.modalObject!.ActiveSelf);
+        Assert.InRange(panel.modalRect!.AnchoredPosition.Y, panel.showPos.Y - 100, panel.showPos.Y + 100);
+        Assert.Equal(0, allocated);
+    }
+
     // The tap, the pop and the spawns that refill the board, each settled.
     private static void TapAndRefill(HeadlessHost host, int y)
     {
@@ -155,8 +213,19 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         host.RunFor(9f);
     }
 
-    /// <summary>The game scene with its clouds parted, and a level of <paramref name="rules"/> holding three chains of four 1s (rows 0, 2 and 4) for the taps.</summary>
-    private static GameSession OpenChainsBoard(HeadlessHost host, GameRules rules)
+    // The tap and the pop, settled.
+    private static void TapAndSettle(HeadlessHost host, int y)
+    {
+        Tap(host, 0, y);
+        host.RunFor(7f);
+    }
+
+    /// <summary>
+    /// The game scene with its clouds parted, and a level of <paramref name="rules"/> holding three chains of
+    /// four 1s (rows 0, 2 and 4) for the taps; with <paramref name="pairsAround"/>, every other cell of the
+    /// first seven rows holds a creature in pairs that never pop.
+    /// </summary>
+    private static GameSession OpenChainsBoard(HeadlessHost host, GameRules rules, bool pairsAround = false)
     {
         GameTests.instance!.hideGameRules = true;
         GameManager.instance!.Enabled = false;
@@ -167,11 +236,18 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         host.Step();
         var session = GameSession.instance!;
         var layout = new PiecesLayout();
-        for (var y = 0; y <= 4; y += 2)
+        for (var y = 0; y < 7; y++)
         {
-            for (var x = 0; x < 4; x++)
+            for (var x = 0; x < 8; x++)
             {
-                layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
+                if (y is 0 or 2 or 4 && x < 4)
+                {
+                    layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
+                }
+                else if (pairsAround)
+                {
+                    layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1 + ((x / 2) + (y % 2 * 2)) % 5));
+                }
             }
         }
         session.useTestLayout = true;
