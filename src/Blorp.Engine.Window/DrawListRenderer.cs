@@ -16,6 +16,8 @@ internal sealed unsafe class DrawListRenderer
 
     private readonly SpriteTextures _textures;
     private readonly WindowFonts _fonts;
+    // The style of the text being drawn, for the fallback of a character its font lacks.
+    private FontStyle _style;
     private readonly DrawStats _stats;
     private readonly List<int> _lines = [];
     private uint _bound;
@@ -172,11 +174,11 @@ internal sealed unsafe class DrawListRenderer
             font = Raylib.GetFontDefault();
         }
         var size = t.FontPixels;
-        var scale = size / font.BaseSize;
         var spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
         var lineHeight = size * LineSpacing;
 
-        BreakLines(text, font, scale, spacing, t.Wrap && t.BoxSize.X > 0 ? t.BoxSize.X : 0f);
+        _style = t.Style;
+        BreakLines(text, font, size, spacing, t.Wrap && t.BoxSize.X > 0 ? t.BoxSize.X : 0f);
         var lineCount = _lines.Count / 3;
         var blockHeight = ((lineCount - 1) * lineHeight) + size;
         var blockBottom = (t.BoxSize.Y - blockHeight) * t.Alignment.Vertical();
@@ -197,20 +199,20 @@ internal sealed unsafe class DrawListRenderer
             for (var i = start; i < end; i++)
             {
                 var cp = (int)text[i];
-                var index = Raylib.GetGlyphIndex(font, cp);
+                var drawn = FontFor(font, cp, out var index);
                 if (cp != ' ' && cp != '\t')
                 {
-                    Bind(font.Texture.Id);
-                    Raylib.DrawTextCodepoint(font, cp, new Vector2(x, -top), size, tint);
+                    Bind(drawn.Texture.Id);
+                    Raylib.DrawTextCodepoint(drawn, cp, new Vector2(x, -top), size, tint);
                 }
-                x += Advance(font, index, scale) + spacing;
+                x += Advance(drawn, index, size) + spacing;
             }
         }
         Rlgl.PopMatrix();
     }
 
     // Fills _lines with (start, end, width * 64) triples: explicit breaks, and at the last space before maxWidth.
-    private void BreakLines(string text, Font font, float scale, float spacing, float maxWidth)
+    private void BreakLines(string text, Font font, float size, float spacing, float maxWidth)
     {
         _lines.Clear();
         var lineStart = 0;
@@ -227,13 +229,13 @@ internal sealed unsafe class DrawListRenderer
                 width = 0f;
                 continue;
             }
-            var advance = Advance(font, Raylib.GetGlyphIndex(font, c), scale) + spacing;
+            var advance = Advance(FontFor(font, c, out var index), index, size) + spacing;
             // Lines break at spaces only: a single word wider than the box runs over, as a number must.
             if (maxWidth > 0 && width + advance > maxWidth && c != ' ' && lastSpace > lineStart)
             {
-                AddLine(lineStart, lastSpace, Measure(text, lineStart, lastSpace, font, scale, spacing));
+                AddLine(lineStart, lastSpace, Measure(text, lineStart, lastSpace, font, size, spacing));
                 lineStart = lastSpace + 1;
-                width = Measure(text, lineStart, i, font, scale, spacing);
+                width = Measure(text, lineStart, i, font, size, spacing);
                 lastSpace = -1;
             }
             if (c == ' ')
@@ -252,20 +254,34 @@ internal sealed unsafe class DrawListRenderer
         _lines.Add((int)(width * 64f));
     }
 
-    private static float Measure(string text, int start, int end, Font font, float scale, float spacing)
+    private float Measure(string text, int start, int end, Font font, float size, float spacing)
     {
         var w = 0f;
         for (var i = start; i < end; i++)
         {
-            w += Advance(font, Raylib.GetGlyphIndex(font, text[i]), scale) + spacing;
+            w += Advance(FontFor(font, text[i], out var index), index, size) + spacing;
         }
         return w;
     }
 
-    private static float Advance(Font font, int index, float scale)
+    // The font that draws the character: the one chosen for the size, or for a character its block leaves out
+    // (the large blocks hold only the game's own texts' characters) the largest that has every character.
+    private Font FontFor(Font font, int codepoint, out int index)
+    {
+        index = Raylib.GetGlyphIndex(font, codepoint);
+        if (font.Glyphs[index].Value == codepoint)
+        {
+            return font;
+        }
+        var covering = _fonts.Covering(_style, font);
+        index = Raylib.GetGlyphIndex(covering, codepoint);
+        return covering;
+    }
+
+    private static float Advance(Font font, int index, float size)
     {
         var advance = font.Glyphs[index].AdvanceX;
-        return (advance != 0 ? advance : font.Recs[index].Width) * scale;
+        return (advance != 0 ? advance : font.Recs[index].Width) * size / font.BaseSize;
     }
 
     private static RColor Premultiplied(Color c)

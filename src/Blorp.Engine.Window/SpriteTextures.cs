@@ -91,8 +91,8 @@ internal sealed class SpriteTextures : IDisposable
         PreparedHeight = surfaceHeight;
         _fonts = fonts;
 
-        // The fonts' glyphs are laid out on a worker meanwhile (no GL there): each size goes into the atlas as one block.
-        var laying = fonts == null ? null : Task.Run(() => fonts.Blocks(plan, surfaceHeight));
+        // The fonts' glyphs are laid out (or their layout read back) on a worker meanwhile (no GL there): each size goes into the atlas as one block.
+        var laying = fonts == null ? null : Task.Run(() => fonts.Blocks(plan, surfaceHeight, cacheFolder));
 
         // The rasters wanted: by content, so sprites drawn from the same picture share them.
         var hashes = new Dictionary<string, string>();
