@@ -15,8 +15,9 @@ internal enum ValueKind
 
 /// <summary>
 /// A compiled getter and setter for one member path on one component type ("level", "color.a"),
-/// built with expression trees once per type and path and shared by every animator, so sampling
-/// writes through a typed delegate: no reflection and no boxing per frame.
+/// shared by every animator, so sampling writes through a typed delegate: no reflection and no boxing
+/// per frame. The members a type names in <see cref="AnimatedMembers"/> come from compiled code; any
+/// other is found by name and built with expression trees once per type and path.
 /// </summary>
 internal sealed class MemberAccessor
 {
@@ -25,7 +26,7 @@ internal sealed class MemberAccessor
     private static readonly Dictionary<(Type, string), MemberAccessor> Cache = [];
     private static readonly MethodInfo RoundFloat = typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!;
 
-    private MemberAccessor(Func<Component, float> get, Action<Component, float> set, ValueKind kind, Type valueType)
+    internal MemberAccessor(Func<Component, float> get, Action<Component, float> set, ValueKind kind, Type valueType)
     {
         Get = get;
         Set = set;
@@ -54,7 +55,7 @@ internal sealed class MemberAccessor
         MemberAccessor? built;
         try
         {
-            built = Build(type, path, out error);
+            built = AnimatedMembers.Find(type, path) ?? Build(type, path, out error);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -74,6 +75,9 @@ internal sealed class MemberAccessor
         }
         return built;
     }
+
+    /// <summary>The accessor built from the member's name, whatever the type names in <see cref="AnimatedMembers"/> (tests compare the two).</summary>
+    internal static MemberAccessor? ByName([DynamicallyAccessedMembers(Members)] Type type, string path, out string error) => Build(type, path, out error);
 
     // A path goes on through the type of each member on the way ("color.a"), which the trimmer cannot
     // follow; the published build keeps the engine's and the game's assemblies whole (Blorp.App.csproj).

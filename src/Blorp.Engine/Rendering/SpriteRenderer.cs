@@ -9,6 +9,14 @@ namespace Blorp.Engine;
 /// </summary>
 public sealed class SpriteRenderer : WorldRenderer
 {
+    // Fades write the opacity through compiled code (see AnimatedMembers).
+    static SpriteRenderer() => AnimatedMembers.Float<SpriteRenderer>("color.a", r => r.Color.a, (r, v) =>
+    {
+        var color = r.Color;
+        color.a = v;
+        r.Color = color;
+    });
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint and opacity, multiplied with the sprite's own colours.</summary>

@@ -3,6 +3,14 @@ namespace Blorp.Engine;
 /// <summary>Something drawn in a canvas rectangle: an image or a text. It can catch the pointer.</summary>
 public abstract class UiGraphic : Component
 {
+    // Fades write the opacity through compiled code (see AnimatedMembers).
+    static UiGraphic() => AnimatedMembers.Float<UiGraphic>("color.a", g => g.Color.a, (g, v) =>
+    {
+        var color = g.Color;
+        color.a = v;
+        g.Color = color;
+    });
+
     private RectTransform? _rect;
 
     /// <summary>Tint and opacity.</summary>
