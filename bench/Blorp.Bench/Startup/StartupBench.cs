@@ -5,7 +5,7 @@ namespace Blorp.Bench.Startup;
 
 /// <summary>
 /// The game's start-up against a bare Raylib-cs window, in one run: both are published as a player
-/// gets them (Release, self-contained), then started in turn, warm (the same data folder every time,
+/// gets them (Release, self-contained, native code: the link needs clang), then started in turn, warm (the same data folder every time,
 /// so the game's caches are there) and cold (a fresh data folder each time, nothing cached). Each run
 /// gives the wall time from starting the process to its first frame, the time until it has exited,
 /// and its peak resident memory (from /usr/bin/time). Prints the medians and the ratios to the bare
