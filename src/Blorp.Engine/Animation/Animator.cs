@@ -129,6 +129,18 @@ public sealed class Animator : Component
         OnStateChanged = null;
     }
 
+    /// <summary>
+    /// Binds curves and events now rather than on the first frame it plays: for an animator made ahead of
+    /// its use and hidden, so that its first frame on show makes no garbage. Rest values are read now.
+    /// </summary>
+    public void BindAhead()
+    {
+        if (Layers().Length > 0 && !_bound)
+        {
+            Bind();
+        }
+    }
+
     /// <summary>Binds curves and events again on the next frame (after the node tree changed), restoring rest values first.</summary>
     public void Rebind()
     {

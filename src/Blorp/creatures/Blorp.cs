@@ -25,17 +25,31 @@ public sealed class Blorp : Component
     /// <summary>The pool the view goes back to at the end of its life; none for a view made on its own.</summary>
     internal CreaturePool? pool;
 
-    // The piece's callbacks, made once per view: a reused view listens to its next piece without new delegates.
-    private Action? _onAimingChanged;
-    private Action? _onDestinationChanged;
-    private Action? _onChainValueChanged;
-    private Action? _onWaitingChanged;
-    private Action? _onChainCompleted;
-    private Action? _onRightConnectionChanged;
-    private Action? _onBottomConnectionChanged;
-    private Action? _onSelectedValueChanged;
-    private Action? _onMoveToDestination;
-    private Action<GridCoord, int>? _onCollision;
+    // The piece's callbacks, made with the view: it listens to each piece it is given without new delegates.
+    private readonly Action _onAimingChanged;
+    private readonly Action _onDestinationChanged;
+    private readonly Action _onChainValueChanged;
+    private readonly Action _onWaitingChanged;
+    private readonly Action _onChainCompleted;
+    private readonly Action _onRightConnectionChanged;
+    private readonly Action _onBottomConnectionChanged;
+    private readonly Action _onSelectedValueChanged;
+    private readonly Action _onMoveToDestination;
+    private readonly Action<GridCoord, int> _onCollision;
+
+    public Blorp()
+    {
+        _onAimingChanged = OnAimingChanged;
+        _onDestinationChanged = OnDestinationChanged;
+        _onChainValueChanged = OnChainValueChanged;
+        _onWaitingChanged = OnWaitingChanged;
+        _onChainCompleted = OnChainCompleted;
+        _onRightConnectionChanged = OnRightConnectionChanged;
+        _onBottomConnectionChanged = OnBottomConnectionChanged;
+        _onSelectedValueChanged = OnSelectedValueChanged;
+        _onMoveToDestination = OnMoveToDestination;
+        _onCollision = OnCollision;
+    }
 
     /// <summary>Binds the view to its piece: position, scale, type data, sprites and the piece's callbacks.</summary>
     public void SetGamePiece(GamePiece piece)
@@ -55,16 +69,16 @@ public sealed class Blorp : Component
         piece.hasLife = data.life >= 0;
         piece.life = data.life;
         blorpModel?.SetSprites();
-        piece.OnAimingChanged += _onAimingChanged ??= OnAimingChanged;
-        piece.OnDestinationChanged += _onDestinationChanged ??= OnDestinationChanged;
-        piece.OnChainValueChanged += _onChainValueChanged ??= OnChainValueChanged;
-        piece.OnWaitingChanged += _onWaitingChanged ??= OnWaitingChanged;
-        piece.OnChainCompleted += _onChainCompleted ??= OnChainCompleted;
-        piece.OnRightConnectionChanged += _onRightConnectionChanged ??= OnRightConnectionChanged;
-        piece.OnBottomConnectionChanged += _onBottomConnectionChanged ??= OnBottomConnectionChanged;
-        piece.OnSelectedValueChanged += _onSelectedValueChanged ??= OnSelectedValueChanged;
-        piece.OnMoveToDestination += _onMoveToDestination ??= OnMoveToDestination;
-        piece.OnCollision += _onCollision ??= OnCollision;
+        piece.OnAimingChanged += _onAimingChanged;
+        piece.OnDestinationChanged += _onDestinationChanged;
+        piece.OnChainValueChanged += _onChainValueChanged;
+        piece.OnWaitingChanged += _onWaitingChanged;
+        piece.OnChainCompleted += _onChainCompleted;
+        piece.OnRightConnectionChanged += _onRightConnectionChanged;
+        piece.OnBottomConnectionChanged += _onBottomConnectionChanged;
+        piece.OnSelectedValueChanged += _onSelectedValueChanged;
+        piece.OnMoveToDestination += _onMoveToDestination;
+        piece.OnCollision += _onCollision;
         if (blorpModel != null)
         {
             blorpModel.gamePiece = piece;

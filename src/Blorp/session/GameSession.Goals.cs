@@ -132,8 +132,6 @@ public sealed partial class GameSession
 
     private sealed class StarsSteps : SequenceSteps
     {
-        // The popped pieces in a shuffled order, a list kept by these steps for every run.
-        private readonly List<GamePiece> _shuffled = [];
         private GameSession _session = null!;
         private int _amount;
 
@@ -155,7 +153,7 @@ public sealed partial class GameSession
                     wait = Wait.Frame;
                     return true;
                 case 1:
-                    session.FlyFromPopped(_shuffled, _amount, session.starSprite, session.starsRect);
+                    session.FlyFromPopped(_amount, session.starSprite, session.starsRect);
                     Line = 2;
                     wait = Wait.Seconds(0.5f);
                     return true;
@@ -171,9 +169,13 @@ public sealed partial class GameSession
         }
     }
 
+    // The pieces just popped in a shuffled order, for the moment of one call: given room for a whole board at level start.
+    private readonly List<GamePiece> _poppedShuffled = [];
+
     /// <summary>Up to <paramref name="amount"/> of the pieces just popped, in a shuffled order, each send a sprite to a counter.</summary>
-    private void FlyFromPopped(List<GamePiece> shuffled, int amount, Sprite? sprite, RectTransform? target)
+    private void FlyFromPopped(int amount, Sprite? sprite, RectTransform? target)
     {
+        var shuffled = _poppedShuffled;
         shuffled.Clear();
         shuffled.AddRange(completedPieces);
         QK.ShuffleList(shuffled);

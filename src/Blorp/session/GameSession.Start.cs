@@ -62,6 +62,10 @@ public sealed partial class GameSession
         {
             _nicePlacements.Capacity = cellCount;
         }
+        // A star's targets are every piece of one kind; a pop's pieces, and their shuffled order, a whole board's at most.
+        _starTargets.EnsureCapacity(cellCount);
+        completedPieces.EnsureCapacity(cellCount);
+        _poppedShuffled.EnsureCapacity(cellCount);
         movesMade = 0;
         InitGoals();
         FillBank();
@@ -95,6 +99,8 @@ public sealed partial class GameSession
         Creatures?.Fill(gameRules.maxPieces + CreaturePoolHeadroom);
         PrepareBursts(gameRules.maxPieces);
         PrepareCountingSteps(gameRules.maxPieces);
+        // Each popped piece may send its goal icon, a star and a move flying; a word of praise stays five seconds.
+        UIAnimationLayer.instance?.MakeRoom(FlightsPerPiece * gameRules.maxPieces, WordsAtOnce);
 
         gameActive = true;
         OnGameStarted?.Invoke(gameRules);
@@ -463,6 +469,10 @@ public sealed partial class GameSession
     }
 
     private const int MinBurstsAhead = 4;
+
+    /// <summary>Flying sprites made ahead for each of the level's pieces, and words of praise shown at once at the most.</summary>
+    private const int FlightsPerPiece = 3;
+    private const int WordsAtOnce = 8;
 
     /// <summary>
     /// The steps of a pop's counting made ahead: each popped piece counts towards the goals and sends its

@@ -76,7 +76,6 @@ public sealed partial class GameSession
 
     private sealed class MovesBackSteps : SequenceSteps
     {
-        private readonly List<GamePiece> _shuffled = [];
         private GameSession _session = null!;
         private GameBoard _board = null!;
         private int _amount;
@@ -104,7 +103,7 @@ public sealed partial class GameSession
                     return true;
                 case 1:
                     // The goals refresh started later in the pop's frame empties the list only after this.
-                    session.FlyFromPopped(_shuffled, _amount, session.movesSprite, session.movesRect);
+                    session.FlyFromPopped(_amount, session.movesSprite, session.movesRect);
                     Line = 2;
                     wait = Wait.Seconds(1.7f);
                     return true;

@@ -33,7 +33,9 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
     public UiText? hintText;
 
     private SaveSystem? _save;
+    private GameSession? _session;
     private Sequence? _hint;
+    private readonly CountTexts _counts = new();
 
     // The stock is read from the save at every step, never kept here.
     private static int Stock(Booster booster) => SaveSystem.instance?.GetBoosterCount(booster) ?? 0;
@@ -58,6 +60,11 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
         {
             _save.OnBoosterAmountUpdated += OnBoosterAmountUpdated;
         }
+        _session = GameSession.instance;
+        if (_session != null)
+        {
+            _session.OnGameStarted += OnGameStarted;
+        }
         OnBoosterAmountUpdated();
         if (myImage != null)
         {
@@ -71,14 +78,21 @@ public sealed class BoosterButton : Component, IPointerDownHandler, IPointerUpHa
         {
             _save.OnBoosterAmountUpdated -= OnBoosterAmountUpdated;
         }
+        if (_session != null)
+        {
+            _session.OnGameStarted -= OnGameStarted;
+        }
     }
+
+    // The stock's digits are written ahead at each level start, so a booster used in play makes no new text.
+    private void OnGameStarted(GameRules rules) => _counts.Prepare(Stock(myBooster));
 
     public void OnBoosterAmountUpdated()
     {
         var stock = Stock(myBooster);
         if (countText != null)
         {
-            countText.Text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            countText.Text = _counts.For(stock);
         }
         if (myImage != null)
         {

@@ -32,6 +32,8 @@ public sealed class UIAnimationLayer : Component
     private readonly List<UIAnimationImage> _idleImages = [];
     private readonly List<UICelebrationText> _idleTexts = [];
     private readonly SequenceStepsPool<CelebrateSteps> _celebrations = new();
+    private int _imagesMade;
+    private int _textsMade;
     // Each word of praise in capitals, written once.
     private readonly Dictionary<string, string> _capitals = [];
 
@@ -49,6 +51,39 @@ public sealed class UIAnimationLayer : Component
         if (instance == this)
         {
             instance = null;
+        }
+    }
+
+    /// <summary>
+    /// Flying sprites and words of praise made ahead, hidden, until the layer has made
+    /// <paramref name="images"/> and <paramref name="texts"/> of them: a level's busiest moments then take
+    /// them all from the pool. A word's animation is bound as it is made.
+    /// </summary>
+    public void MakeRoom(int images, int texts)
+    {
+        _idleImages.EnsureCapacity(images);
+        _idleTexts.EnsureCapacity(texts);
+        _celebrations.Fill(texts);
+        if (container == null)
+        {
+            return;
+        }
+        for (; UIAnimationImageTemplate != null && _imagesMade < images; _imagesMade++)
+        {
+            var image = MakeImage(UIAnimationImageTemplate, container);
+            if (image != null)
+            {
+                GiveBack(image);
+            }
+        }
+        for (; UICelebrationTextTemplate != null && _textsMade < texts; _textsMade++)
+        {
+            var text = MakeText(UICelebrationTextTemplate, container);
+            if (text != null)
+            {
+                text.Node.GetComponent<Animator>()?.BindAhead();
+                GiveBack(text);
+            }
         }
     }
 
@@ -139,6 +174,12 @@ public sealed class UIAnimationLayer : Component
                 return idle;
             }
         }
+        _imagesMade++;
+        return MakeImage(template, parent);
+    }
+
+    private UIAnimationImage? MakeImage(Template template, RectTransform parent)
+    {
         var node = template.Instantiate(parent.Node);
         node.SetActive(true);
         var image = node.GetComponent<UIAnimationImage>();
@@ -162,6 +203,12 @@ public sealed class UIAnimationLayer : Component
                 return idle;
             }
         }
+        _textsMade++;
+        return MakeText(template, parent);
+    }
+
+    private UICelebrationText? MakeText(Template template, RectTransform parent)
+    {
         var node = template.Instantiate(parent.Node);
         node.SetActive(true);
         var text = node.GetComponent<UICelebrationText>();

@@ -17,7 +17,7 @@ public sealed class UICelebrationText : Component
     /// <summary>The layer whose pool the word goes back to when its time is up.</summary>
     internal UIAnimationLayer? layer;
 
-    private readonly SequenceStepsPool<LifeSteps> _lives = new();
+    private readonly SequenceStepsPool<LifeSteps> _lives = new(1);
 
     protected override void Awake() => rectTransform ??= Node.GetComponent<RectTransform>();
 

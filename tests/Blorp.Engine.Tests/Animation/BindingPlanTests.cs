@@ -81,4 +81,34 @@ public sealed class BindingPlanTests : IDisposable
         Assert.Equal(0f, spare.FindChild("Head")!.LocalPosition.X);
         Assert.Empty(spare.GetComponent<Face>()!.calls);
     }
+
+    [Fact]
+    public void An_animator_bound_ahead_while_hidden_plays_its_first_frame_on_show_as_any_other_and_without_garbage()
+    {
+        _bed.With("still.clip.json", AnimationTestBed.ConstantClip(1f, ("position.x", 3f), ("Face.level", 2f)))
+            .With("still.controller.json", """{ "layers": [ { "states": [ { "name": "still", "clip": "still" } ] } ] }""");
+        Node Still(string name)
+        {
+            var node = new Node(name);
+            node.AddComponent<Face>();
+            _bed.Animate(node, "still");
+            return node;
+        }
+        // One to warm what a first frame of the controller uses, then the one bound ahead.
+        Still("warm");
+        _bed.Host.Step();
+        var ahead = Still("ahead");
+        ahead.SetActive(false);
+        ahead.GetComponent<Animator>()!.BindAhead();
+        _bed.Host.Step();
+        Assert.Equal(0f, ahead.LocalPosition.X);
+
+        ahead.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _bed.Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((3f, 2f), (ahead.LocalPosition.X, ahead.GetComponent<Face>()!.level));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -213,6 +213,119 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         host.RunFor(9f);
     }
 
+    [Fact]
+    public void A_pop_bigger_than_any_before_takes_its_bursts_flights_and_words_from_room_made_at_the_level_start()
+    {
+        var host = _scene.Host;
+        GameTests.instance!.hideGameRules = true;
+        GameManager.instance!.Enabled = false;
+        TransitionUI.instance!.GoToEndPos();
+        TransitionUI.instance.blocker!.Visible = false;
+        TransitionUI.transitionOpen = false;
+        SaveSystem.Data.doneOnBoarding = true;
+        host.Step();
+        var session = GameSession.instance!;
+        // A chain of four 2s on row 6 and a block of twelve 1s on rows 0 to 2.
+        var layout = new PiecesLayout();
+        for (var x = 0; x < 4; x++)
+        {
+            layout.pieces.Add(new PiecePos(new GridCoord(x, 6), 2));
+            for (var y = 0; y < 3; y++)
+            {
+                layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
+            }
+        }
+        session.useTestLayout = true;
+        session.testLayout = layout;
+        session.BeginGame(new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            maxPieces = 16,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 30), new ClearGoal(2, 30)],
+            useFixedSeed = true,
+            seed = 3,
+        });
+        host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        host.RunFor(3f);
+        var layer = UIAnimationLayer.instance!;
+        var flights = 0;
+        var words = 0;
+        layer.OnAnimate += (_, _, _, _) => flights++;
+        layer.OnCelebration += (_, _) => words++;
+        // The small pop first: the touches, sounds and counters have had their first use.
+        Tap(host, 0, 6);
+        host.RunFor(2f);
+        flights = 0;
+        // The reward special a big pop spawns is a spawn, counted by the spawn test.
+        session.timeSinceLastSpecial = 0f;
+
+        // Twelve bursts at once, twelve goal icons with a star and moves flying, and a second word while
+        // the first still shows: more of each than the level has had at once before.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TapAndSettle(host, 0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(session.gameBoard.pieces);
+        Assert.True(flights >= 14, $"{flights} flights");
+        Assert.Equal(2, words);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Placing_a_booster_and_earning_a_star_with_counts_in_the_thousands_make_no_garbage()
+    {
+        var host = _scene.Host;
+        // Counts above the few hundred whose digits the runtime keeps written for everyone.
+        SaveSystem.Data.bombBlorps = 1000;
+        SaveSystem.Data.stars = 2000;
+        var session = OpenChainsBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 30)],
+            useFixedSeed = true,
+            seed = 3,
+        });
+        host.RunFor(3f);
+        var buttons = new List<BoosterButton>();
+        GameplayUI.instance!.boosterRect!.Node.GetComponentsInChildren(buttons);
+        var bomb = buttons.Find(b => b.myBooster == Booster.Bomb)!;
+        var stars = host.Runtime.Scene.FindComponent<CurrencyUI>()!;
+        // The first placement and star warm what they use; the second is counted.
+        PlaceBombAndPop(host, bomb, 7, 0);
+
+        var allocated = PlaceBombAndPop(host, bomb, 6, 2);
+
+        Assert.True(session.gameBoard.GetPieceAtCoords(6, 7, out var placed));
+        Assert.Equal(GameSession.BoosterPieceId(Booster.Bomb), placed.value);
+        Assert.Equal("998", bomb.countText!.Text);
+        Assert.Equal("2002", stars.currencyText!.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// The bomb pressed on the booster bar and placed on the empty cell (x, 7), then the chain of row y
+    /// tapped for its star, everything settled; returns the bytes of all those frames.
+    /// </summary>
+    private static long PlaceBombAndPop(HeadlessHost host, BoosterButton bomb, int x, int y)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Tap(bomb.myRect!.Position);
+        host.RunFor(0.5f);
+        Tap(host, x, 7);
+        host.RunFor(1f);
+        Tap(host, 0, y);
+        host.RunFor(7f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     // The tap and the pop, settled.
     private static void TapAndSettle(HeadlessHost host, int y)
     {

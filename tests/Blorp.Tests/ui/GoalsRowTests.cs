@@ -163,7 +163,10 @@ public sealed class GoalsRowTests : HudFixture
         var target = Goals.spawnedGoals[0].imageRect!.Position;
 
         Goals.AnimatePiece(3, GameArea.Cells[0, 0]);
-        var flying = layer.container!.Node.GetComponentInChildren<UIAnimationImage>()!;
+        // The one shown: the layer keeps others made ahead, hidden.
+        var images = new List<UIAnimationImage>();
+        layer.container!.Node.GetComponentsInChildren(images);
+        var flying = images.Single(i => i.Node.ActiveSelf);
         Assert.Same(Goals.spawnedGoals[0].sprite, flying.image!.Sprite);
         var last = Vector2.Zero;
         Assert.True(Host.RunUntil(() =>
