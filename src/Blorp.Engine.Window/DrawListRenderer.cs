@@ -31,6 +31,8 @@ internal sealed unsafe class DrawListRenderer
         _stats = stats;
     }
 
+    public float TargetWidth { get; set; }
+
     public float TargetHeight { get; set; }
 
     public void Draw(DrawList list)
@@ -59,7 +61,7 @@ internal sealed unsafe class DrawListRenderer
 
     private void DrawItems(DrawList list)
     {
-        for (var i = 0; i < list.Count; i++)
+        for (var i = list.FirstShown(TargetWidth, TargetHeight); i < list.Count; i++)
         {
             ref var item = ref list[i];
             if (item.Kind == DrawKind.Text)

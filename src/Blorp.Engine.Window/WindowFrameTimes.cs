@@ -9,8 +9,8 @@ public struct WindowFrameTimes
     public long Build;
     /// <summary>Making the sprites for a new window height (nothing while the height stays).</summary>
     public long Prepare;
-    /// <summary>Handing the draw list to Raylib, into the game's render texture.</summary>
+    /// <summary>Handing the draw list to Raylib, into the surface's part of the window.</summary>
     public long Draw;
-    /// <summary>The render texture into the window and the buffer swap.</summary>
+    /// <summary>The buffer swap: a software renderer rasterises the whole frame in it.</summary>
     public long Present;
 }

@@ -8,8 +8,8 @@ namespace Blorp.Engine;
 
 /// <summary>
 /// Runs the engine in a Raylib window: a resizable portrait window with vsync, HiDPI aware. The game
-/// draws into a texture the size of its logical surface (the window, or a 9:16 part of a wider
-/// one), which is fitted into the window; the mouse comes back through the same transform. Each
+/// draws straight into its logical surface (the window, or a 9:16 part of a wider one, one render
+/// pixel per surface pixel), with bars beside it; the mouse comes back through the same transform. Each
 /// frame: feed the mouse and keys, step the runtime by the frame's time, then draw the world through
 /// the main camera and the canvases over it. Every Raylib call of the engine lives in this folder.
 /// </summary>
@@ -103,7 +103,9 @@ public static class WindowHost
         private readonly List<KeyboardKey> _tappedInOrder = new(16);
         private WindowFonts? _fonts;
         private DrawListRenderer? _renderer;
-        private RenderTexture2D _target;
+        private bool _sized;
+        // The last frame's surface, read before its buffers were swapped, for the screenshot at the end.
+        private Image _shot;
         private WindowViewport _viewport;
         private bool _shutDown;
         private WindowFrameTimes _times;
@@ -254,17 +256,12 @@ public static class WindowHost
         private void Resize()
         {
             var viewport = WindowViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (viewport == _viewport && _target.Id != 0)
+            if (viewport == _viewport && _sized)
             {
                 return;
             }
             _viewport = viewport;
-            if (_target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
-            _target = Raylib.LoadRenderTexture(viewport.LogicalWidth, viewport.LogicalHeight);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _sized = true;
             _runtime.Screen.SetSize(viewport.LogicalWidth, viewport.LogicalHeight);
         }
 
@@ -411,49 +408,84 @@ public static class WindowHost
             var prepared = Stopwatch.GetTimestamp();
             _times.Prepare = prepared - built;
 
-            Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(ToRaylib(background));
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Rlgl.DisableBackfaceCulling();
-            _renderer!.TargetHeight = _viewport.LogicalHeight;
-            _renderer.Draw(_drawList);
-            // Mirrored quads wind the other way: draw the batch before culling comes back on.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            DrawInPlace(background, lastFrame);
             var drawn = Stopwatch.GetTimestamp();
-
-            Raylib.BeginDrawing();
-            // The window is drawn in render pixels with our own projection: Raylib's HiDPI scale is
-            // taken once at start, and goes wrong when the window manager resizes the window then.
-            var rw = Raylib.GetRenderWidth();
-            var rh = Raylib.GetRenderHeight();
-            Rlgl.Viewport(0, 0, rw, rh);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, rw, rh, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Raylib.ClearBackground(Bars);
-            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            var dest = new Rectangle(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
-            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-            if (lastFrame && _options.WindowShotPath != null)
-            {
-                SaveWindowShot(_options.WindowShotPath, rw, rh);
-            }
             Raylib.EndDrawing();
             _times.Build = built - start;
             _times.Draw = drawn - prepared;
             _times.Present = Stopwatch.GetTimestamp() - drawn;
         }
 
-        // The last frame drawn, as the game's surface (the window's letterbox bars are not part of it).
-        private void SaveScreenshot(string path)
+        // Straight into the window, not through a texture of the surface's size blitted into it: under a
+        // software renderer that was a second full-surface pass each frame, and a second scene the
+        // rasteriser's threads had to finish and meet on.
+        private void DrawInPlace(Color background, bool lastFrame)
         {
-            var image = Raylib.LoadImageFromTexture(_target.Texture);
-            Raylib.ImageFlipVertical(ref image);
+            Raylib.BeginDrawing();
+            // The window is drawn in render pixels with our own projection: Raylib's HiDPI scale is
+            // taken once at start, and goes wrong when the window manager resizes the window then.
+            var rw = Raylib.GetRenderWidth();
+            var rh = Raylib.GetRenderHeight();
+            Rlgl.Viewport(0, 0, rw, rh);
+            Raylib.ClearBackground(Bars);
+            // The surface's own part of the window, nothing drawn past it: GL counts rows from the bottom.
+            var x = (int)_viewport.X;
+            var y = rh - (int)_viewport.Y - _viewport.LogicalHeight;
+            Rlgl.Viewport(x, y, _viewport.LogicalWidth, _viewport.LogicalHeight);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, _viewport.LogicalWidth, _viewport.LogicalHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, _viewport.LogicalWidth, _viewport.LogicalHeight, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Raylib.ClearBackground(ToRaylib(background));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.DisableBackfaceCulling();
+            _renderer!.TargetWidth = _viewport.LogicalWidth;
+            _renderer.TargetHeight = _viewport.LogicalHeight;
+            _renderer.Draw(_drawList);
+            // Mirrored quads wind the other way: draw the batch before culling comes back on.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndBlendMode();
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, rw, rh);
+            // The buffer is gone once swapped: the shot of the last frame is read now (every frame when
+            // nothing says which frame is the last).
+            if (_options.ScreenshotPath != null && (lastFrame || _options.MaxFrames <= 0))
+            {
+                KeepSurfaceShot(rw, rh);
+            }
+            if (lastFrame && _options.WindowShotPath != null)
+            {
+                SaveWindowShot(_options.WindowShotPath, rw, rh);
+            }
+        }
+
+        private unsafe void KeepSurfaceShot(int width, int height)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var pixels = Rlgl.ReadScreenPixels(width, height);
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.ImageCrop(ref image, new Rectangle(_viewport.X, _viewport.Y, _viewport.LogicalWidth, _viewport.LogicalHeight));
+            if (_shot.Data != null)
+            {
+                Raylib.UnloadImage(_shot);
+            }
+            _shot = image;
+        }
+
+        // The last frame drawn, as the game's surface (the window's letterbox bars are not part of it).
+        private unsafe void SaveScreenshot(string path)
+        {
+            if (_shot.Data == null)
+            {
+                Log.Error($"no frame was drawn, so there is no screenshot to write to {path}");
+                return;
+            }
+            var image = _shot;
+            _shot = default;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null)
@@ -491,16 +523,16 @@ public static class WindowHost
             (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
             (byte)MathF.Round(Math.Clamp(c.a, 0f, 1f) * 255f));
 
-        public void Dispose()
+        public unsafe void Dispose()
         {
             ShutDown();
+            if (_shot.Data != null)
+            {
+                Raylib.UnloadImage(_shot);
+                _shot = default;
+            }
             _fonts?.Dispose();
             _textures.Dispose();
-            if (_target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-                _target = default;
-            }
         }
     }
 }

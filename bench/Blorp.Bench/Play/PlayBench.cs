@@ -41,7 +41,8 @@ public static class PlayBench
             var watch = Stopwatch.StartNew();
             var parts = new WindowFrameParts(args[0] == "window" ? log.Capacity : 0);
             var slow = new HeadlessSlowFrames(args[0] == "headless" ? log.Capacity : 0);
-            var code = args[0] == "headless" ? Headless(script, log, slow, seconds) : Window(script, log, parts, seconds);
+            var fill = new FillSurvey(args[0] == "headless" ? log.Capacity : 0);
+            var code = args[0] == "headless" ? Headless(script, log, slow, fill, seconds) : Window(script, log, parts, seconds);
             if (code != 0)
             {
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
@@ -50,12 +51,13 @@ public static class PlayBench
             log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
             parts.Report(output);
             slow.Report(output, overMs: 1.0);
+            fill.Report(output);
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
         }
     }
 
-    private static int Headless(PlayScript script, FrameLog log, HeadlessSlowFrames slow, double seconds)
+    private static int Headless(PlayScript script, FrameLog log, HeadlessSlowFrames slow, FillSurvey fill, double seconds)
     {
         using var host = new HeadlessHost(seed: 1);
         BenchGame.OpenLevel(host.Runtime, 0);
@@ -103,6 +105,7 @@ public static class PlayBench
             {
                 log.Add(ticks, ticks, bytes, kind);
                 slow.Add(stepped - start, ticks - (stepped - start), kind);
+                fill.Add(list, runtime.Screen.Width, runtime.Screen.Height, kind);
             }
         }
         return 0;
@@ -171,6 +174,7 @@ public static class PlayBench
                 var kind = script.AfterFrame();
                 parts.SurfaceHeight = runtime.Screen.Height;
                 parts.SizesMadeInPlay = runtime.DrawStats.SizesRasterisedInPlay;
+                parts.GroupsAwaited = runtime.DrawStats.GroupsAwaited;
                 if (measured)
                 {
                     log.Add(ticks, times.Step + times.Build, allocated, kind);

@@ -33,6 +33,9 @@ internal sealed class WindowFrameParts(int capacity)
     /// <summary>Sprite sizes the window had to rasterise during the run because the sprite plan left them out.</summary>
     public int SizesMadeInPlay { get; set; }
 
+    /// <summary>Sprite groups made ahead that a frame had to wait for, because it drew them before they were ready.</summary>
+    public int GroupsAwaited { get; set; }
+
     /// <summary>
     /// A frame of <paramref name="work"/> ticks in all, then <paramref name="wait"/> ticks until the next began;
     /// <paramref name="gcPause"/> ticks of it the runtime was paused for garbage collection.
@@ -63,7 +66,7 @@ internal sealed class WindowFrameParts(int capacity)
         {
             return;
         }
-        output.WriteLine($"  surface {SurfaceHeight} px high; sprite sizes made in play (beyond the sprite plan) {SizesMadeInPlay}");
+        output.WriteLine($"  surface {SurfaceHeight} px high; sprite sizes made in play (beyond the sprite plan) {SizesMadeInPlay}; sprite groups a frame waited for {GroupsAwaited}");
         output.WriteLine("  the frame's parts, median / p99 / max ms (the frame time above is the sum of all but the wait):");
         output.WriteLine($"  {"kind",-14} {string.Join(" ", PartNames.Select(static n => $"{n,20}"))}");
         PartsLine(output, "all", null);

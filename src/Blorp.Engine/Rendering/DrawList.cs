@@ -32,6 +32,8 @@ internal struct DrawItem
     /// <summary>Screen pixels per source pixel: the host rasterises the sprite for this density.</summary>
     public float RasterScale;
     public Color Color;
+    /// <summary>The sprite's picture has no see-through pixel: at full opacity nothing before it shows under the quad.</summary>
+    public bool Opaque;
 
     // Text: P0 is the box's bottom-left corner on screen, the box is BoxSize pixels before rotation.
     public string? Text;
@@ -69,6 +71,41 @@ internal sealed class DrawList
         Array.Clear(_items, 0, Count);
         Count = 0;
     }
+
+    /// <summary>
+    /// Where drawing starts on a surface of this size: at the last opaque quad that covers all of it
+    /// (the map's picture over the board it hides), or 0. A software rasteriser pays for every pixel
+    /// of every quad, so what such a quad hides is not drawn at all.
+    /// </summary>
+    public int FirstShown(float width, float height)
+    {
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            ref var q = ref _items[i];
+            if (q.Opaque && q.Color.a >= 1f && q.Kind == DrawKind.Quad && CoversSurface(q, width, height))
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
+
+    // An upright rectangle (turned a quarter or not) that reaches past every edge of the surface; a
+    // quarter turn leaves its sides off true by a rounding error, far below a pixel.
+    private static bool CoversSurface(in DrawItem q, float width, float height)
+    {
+        var upright = (Same(q.P0.Y, q.P1.Y) && Same(q.P2.Y, q.P3.Y) && Same(q.P0.X, q.P3.X) && Same(q.P1.X, q.P2.X))
+            || (Same(q.P0.X, q.P1.X) && Same(q.P2.X, q.P3.X) && Same(q.P0.Y, q.P3.Y) && Same(q.P1.Y, q.P2.Y));
+        if (!upright)
+        {
+            return false;
+        }
+        var min = Vector2.Min(q.P0, q.P2);
+        var max = Vector2.Max(q.P0, q.P2);
+        return min.X <= 0f && min.Y <= 0f && max.X >= width && max.Y >= height;
+    }
+
+    private static bool Same(float a, float b) => MathF.Abs(a - b) < 0.001f;
 
     public void AddQuad(Sprite? sprite, in Matrix3x2 toScreen, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, Color color, float rasterScale, DrawKind kind = DrawKind.Quad)

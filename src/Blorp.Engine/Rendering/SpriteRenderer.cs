@@ -32,6 +32,12 @@ public sealed class SpriteRenderer : WorldRenderer
 
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// The sprite's picture has no see-through pixel (a full-screen background): drawn at full opacity
+    /// over the whole screen, nothing drawn before it is drawn at all.
+    /// </summary>
+    public bool Opaque { get; set; }
+
     /// <summary>The size actually drawn, in local units: the sprite's own for Simple, else <see cref="Size"/>.</summary>
     public Vector2 DrawnSize =>
         Sprite == null ? Vector2.Zero : DrawMode == SpriteDrawMode.Simple || Size == Vector2.Zero ? Sprite.WorldSize : Size;
@@ -52,7 +58,15 @@ public sealed class SpriteRenderer : WorldRenderer
         var x0 = -sprite.Pivot.X * size.X;
         var y0 = -sprite.Pivot.Y * size.Y;
         var unitsPerPixel = 1f / sprite.PixelsPerUnit;
+        var first = list.Count;
         SpriteMesher.Emit(list, sprite, DrawMode, x0, y0, x0 + size.X, y0 + size.Y, unitsPerPixel, m, Color,
             DrawMath.MaxAxisScale(m) * unitsPerPixel);
+        if (Opaque)
+        {
+            for (var i = first; i < list.Count; i++)
+            {
+                list[i].Opaque = true;
+            }
+        }
     }
 }

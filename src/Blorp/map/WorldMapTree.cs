@@ -52,6 +52,8 @@ public static class WorldMapTree
             r.Sprite = HudTree.SpriteOf(assets, "map/background");
             r.SortingOrder = BackgroundOrder;
             r.Visible = false;
+            // It hides the board's backdrop and floor, still shown beneath it between levels: those are not drawn.
+            r.Opaque = true;
         });
         var background = bgNode.AddComponent<WorldMapBG>(b =>
         {
