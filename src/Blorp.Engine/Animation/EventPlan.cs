@@ -1,17 +1,27 @@
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Blorp.Engine;
 
 /// <summary>
 /// A clip event tied to a method of one of the animated node's components, by the component's index
-/// on the node: its method and argument found once, called with whichever tree's component is at
-/// that index. An event whose method was not found gets looked up again on each tree when it fires.
+/// on the node: an open delegate compiled once, called with whichever tree's component is at that
+/// index. An event whose method was not found gets looked up again on each tree when it fires.
 /// </summary>
+/// <remarks>
+/// The native build cannot compile a delegate at run time, and an interpreted one allocates on every
+/// call: there a reflection invoker calls the method, with the event's argument (which never changes)
+/// boxed once. The JIT build keeps the compiled delegate: its invoker would allocate on the first calls,
+/// while it moves on to code of its own.
+/// </remarks>
 internal sealed class EventPlan
 {
-    // A reflection invoker rather than a delegate compiled at run time: the native build cannot compile
-    // one, and an interpreted one allocates on every call. The event's argument never changes, so it is
-    // boxed once here and every call is free of garbage.
+    private readonly Action<Component>? _call;
+    private readonly Action<Component, int>? _callInt;
+    private readonly Action<Component, float>? _callFloat;
+    private readonly Action<Component, string>? _callString;
+    private readonly Action<Component, bool>? _callBool;
     private readonly MethodInvoker? _invoker;
     private readonly object? _argument;
     private readonly bool _takesArgument;
@@ -26,18 +36,47 @@ internal sealed class EventPlan
         {
             return;
         }
-        _invoker = MethodInvoker.Create(method);
         var ps = method.GetParameters();
-        if (ps.Length == 0)
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
         {
+            _invoker = MethodInvoker.Create(method);
+            _takesArgument = ps.Length == 1;
+            if (_takesArgument)
+            {
+                var type = ps[0].ParameterType;
+                _argument = type == typeof(int) ? e.@int ?? 0
+                    : type == typeof(float) ? e.@float ?? 0f
+                    : type == typeof(string) ? e.@string ?? ""
+                    : e.@bool ?? false;
+            }
             return;
         }
-        _takesArgument = true;
+        var c = Expression.Parameter(typeof(Component), "c");
+        var target = Expression.Convert(c, method.DeclaringType!);
+        if (ps.Length == 0)
+        {
+            _call = Expression.Lambda<Action<Component>>(Expression.Call(target, method), c).Compile();
+            return;
+        }
         var t = ps[0].ParameterType;
-        _argument = t == typeof(int) ? e.@int ?? 0
-            : t == typeof(float) ? e.@float ?? 0f
-            : t == typeof(string) ? e.@string ?? ""
-            : e.@bool ?? false;
+        var v = Expression.Parameter(t, "v");
+        var call = Expression.Call(target, method, v);
+        if (t == typeof(int))
+        {
+            _callInt = Expression.Lambda<Action<Component, int>>(call, c, v).Compile();
+        }
+        else if (t == typeof(float))
+        {
+            _callFloat = Expression.Lambda<Action<Component, float>>(call, c, v).Compile();
+        }
+        else if (t == typeof(string))
+        {
+            _callString = Expression.Lambda<Action<Component, string>>(call, c, v).Compile();
+        }
+        else
+        {
+            _callBool = Expression.Lambda<Action<Component, bool>>(call, c, v).Compile();
+        }
     }
 
     public AnimationEvent Event { get; }
@@ -65,13 +104,36 @@ internal sealed class EventPlan
 
     public void Invoke(Component target)
     {
-        if (_takesArgument)
+        if (_invoker != null)
         {
-            _invoker!.Invoke(target, _argument);
+            if (_takesArgument)
+            {
+                _invoker.Invoke(target, _argument);
+            }
+            else
+            {
+                _invoker.Invoke(target);
+            }
+        }
+        else if (_call != null)
+        {
+            _call(target);
+        }
+        else if (_callInt != null)
+        {
+            _callInt(target, Event.@int ?? 0);
+        }
+        else if (_callFloat != null)
+        {
+            _callFloat(target, Event.@float ?? 0f);
+        }
+        else if (_callString != null)
+        {
+            _callString(target, Event.@string ?? "");
         }
         else
         {
-            _invoker!.Invoke(target);
+            _callBool!(target, Event.@bool ?? false);
         }
     }
 }
