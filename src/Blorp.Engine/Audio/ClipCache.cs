@@ -19,7 +19,9 @@ internal sealed class ClipCache(string folder)
     // Set by the first write that fails: the folder is not writable, so the rest are not tried (or reported).
     private int _writeFailed;
 
-    public static string KeyOf(string recipeText) => ContentHash.Of(recipeText, 24);
+    private const int KeyDigits = 24;
+
+    public static string KeyOf(string recipeText) => ContentHash.Of(recipeText, KeyDigits);
 
     internal string FileOf(string name, string key) => Path.Combine(folder, name.Replace('/', '_') + "-" + key + ".pcm");
 
@@ -61,7 +63,29 @@ internal sealed class ClipCache(string folder)
         }
     }
 
-    /// <summary>Stores the samples; a cache that cannot be written only costs the next start its time.</summary>
+    // The clip's files under other keys (an edited recipe, an older build's hash) are never read again.
+    private void DropOlder(string name, string kept)
+    {
+        var prefix = name.Replace('/', '_') + "-";
+        try
+        {
+            foreach (var other in Directory.EnumerateFiles(folder, prefix + "*.pcm"))
+            {
+                var key = Path.GetFileNameWithoutExtension(other)[prefix.Length..];
+                // Only this clip's own: "pop-big-KEY" is another clip's, whose name merely starts like this one.
+                if (other != kept && key.Length == KeyDigits && key.All(char.IsAsciiHexDigitLower))
+                {
+                    File.Delete(other);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later write to clear: it only takes room.
+        }
+    }
+
+    /// <summary>Stores the samples, dropping the clip's files under other keys; a cache that cannot be written only costs the next start its time.</summary>
     public void Write(string name, string key, int sampleRate, short[] samples)
     {
         if (Volatile.Read(ref _writeFailed) != 0)
@@ -84,6 +108,7 @@ internal sealed class ClipCache(string folder)
                 stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
             }
             File.Move(temp, file, overwrite: true);
+            DropOlder(name, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -61,6 +61,8 @@ public sealed class SynthTests : IDisposable
         Write("sounds/fx/test.synth.json", Recipe.Replace("\"amp\": 0.5", "\"amp\": 0.6", StringComparison.Ordinal));
         var (_, third) = Load(cache);
         Assert.Equal((1, 1), (third.synthesised, third.fromCache));
+        // The edited clip's old file goes; the other clip's stays.
+        Assert.Equal(2, Directory.GetFiles(cache).Length);
     }
 
     [Fact]
