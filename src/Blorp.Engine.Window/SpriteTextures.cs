@@ -204,9 +204,19 @@ internal sealed class SpriteTextures : IDisposable
             if (now.Contains(group))
             {
                 group.MakeNow(threads);
+                // A group drawn afresh leaves the SVG renderer's garbage: given back before the next one is drawn.
+                if (!group.FromCache)
+                {
+                    NativeHeap.GiveBack();
+                }
                 Use(group);
                 fromCache &= group.FromCache;
             }
+        }
+        if (fromCache)
+        {
+            // What the start's loading left (its JSON, the glyphs' layout) goes before the first frame adds its own.
+            NativeHeap.GiveBack();
         }
         var made = clock.Elapsed.TotalMilliseconds;
         // The rest is made on a worker once the first frame is shown (see Pump), so it neither delays
