@@ -87,8 +87,7 @@ public sealed partial class BlorpModel
         private BlorpModel _model = null!;
         private Vector2 _from;
         private Vector2 _to;
-        private float _duration;
-        private float _elapsed;
+        private Glide _glide;
 
         public AimingMoveSteps Run(BlorpModel model)
         {
@@ -114,11 +113,10 @@ public sealed partial class BlorpModel
                         return true;
                     }
                 case 1:
-                    _duration = Settings.aimMoveTime;
-                    _elapsed = 0f;
+                    _glide.Start(_from, _to, Settings.aimMoveTime, Glide.Curve.QuadOut);
                     goto case 2;
                 case 2:
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 3;
                         wait = Wait.Frame;
@@ -131,11 +129,10 @@ public sealed partial class BlorpModel
                     return false;
                 default:
                     {
-                        _elapsed += Time.DeltaTime;
-                        var t = Clamp01(EasingFunction.EaseOutQuad(0f, 1f, _elapsed / _duration));
+                        var at = _glide.Advance(Time.DeltaTime);
                         if (!m.movingToDestination)
                         {
-                            m.RootPosition = _from + ((_to - _from) * t);
+                            m.RootPosition = at;
                         }
                         goto case 2;
                     }

@@ -49,10 +49,7 @@ public sealed partial class BlorpModel
         private SettlingSwings _swings;
         private Vector2 _endPoint;
         private Vector2 _along;
-        private Vector2 _from;
-        private Vector2 _to;
-        private float _duration;
-        private float _elapsed;
+        private Glide _glide;
 
         public CollisionSteps Run(BlorpModel model, GridCoord direction, int collisionNumber)
         {
@@ -111,14 +108,11 @@ public sealed partial class BlorpModel
                     goto case 3;
                 case 3:
                     {
-                        _from = m.RootPosition;
-                        _to = _swings.NextTarget(_endPoint, _along);
-                        _duration = _overshoot.overshootTime;
-                        _elapsed = 0f;
+                        _glide.Start(m.RootPosition, _swings.NextTarget(_endPoint, _along), _overshoot.overshootTime, Glide.Curve.SineInOut);
                         goto case 4;
                     }
                 case 4:
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 5;
                         return true;
@@ -127,11 +121,11 @@ public sealed partial class BlorpModel
                     goto case 2;
                 default:
                     {
-                        _elapsed += Time.DeltaTime;
-                        var t = SineInOut(_elapsed / _duration);
+                        // A travel that took the creature over meanwhile owns its place.
+                        var at = _glide.Advance(Time.DeltaTime);
                         if (!m.movingToDestination)
                         {
-                            m.RootPosition = _from + ((_to - _from) * t);
+                            m.RootPosition = at;
                         }
                         goto case 4;
                     }

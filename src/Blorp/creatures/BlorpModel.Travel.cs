@@ -81,8 +81,8 @@ public sealed partial class BlorpModel
     {
         private BlorpModel _model = null!;
         private GamePiece _piece = null!;
-        private Vector2 _from;
-        private Vector2 _to;
+        // Where the creature was as the travel began: the straight slide starts there.
+        private Vector2 _start;
         private Vector2 _endPoint;
         private Vector2 _aim;
         private GridCoord _destination;
@@ -92,8 +92,7 @@ public sealed partial class BlorpModel
         private OverShootSettings _overshoot = null!;
         private float _overShootAmount;
         private Vector2 _overshootPos;
-        private float _duration;
-        private float _elapsed;
+        private Glide _glide;
         // The push path's stops, copied when the travel begins: the board writes the piece's own list
         // again at the next move, which may come while this creature is still on its way.
         private readonly List<GridCoord> _path = new(16);
@@ -124,16 +123,15 @@ public sealed partial class BlorpModel
                             m.RunSequence(m._trailSteps.Take().Run(m, m.ShowKeptEffect(data.particlesOnMove)));
                         }
                         PlayVoice(Voice.Move);
-                        _from = m.RootPosition;
+                        _start = m.RootPosition;
                         _destination = piece.destination;
                         _endPoint = GameArea.Cells[_destination.x, _destination.y];
                         _aimingDir = piece.aimingDir;
                         _aim = new Vector2(_aimingDir.x, _aimingDir.y);
-                        _to = _endPoint;
                         _collides = GameSession.GameBoard.GetPieceAtCoords(_destination + _aimingDir, out _);
                         _overshoot = _collides ? settings.overshootWithCollider : settings.overshootNoCollider;
                         _overShootAmount = _overshoot.overshootAmount * (PlayerSettings.Current.reducedMotion ? ReducedOvershoot : 1f);
-                        _overshootPos = _to + (_aim * _overShootAmount);
+                        _overshootPos = _endPoint + (_aim * _overShootAmount);
                         _path.Clear();
                         _leg = 0;
                         if (piece.destinationList is { } stops)
@@ -147,11 +145,10 @@ public sealed partial class BlorpModel
                     }
                 case 1:
                     {
-                        _moveDir = GetDirection(_from, _to);
+                        _moveDir = GetDirection(_start, _endPoint);
                         m.MoveStart(_moveDir);
                         var data = m.data;
-                        _duration = Vector2.Distance(_from, _to) * settings.moveSpeed * (data?.moveSpeedMultiplier ?? 1f);
-                        _elapsed = 0f;
+                        _glide.Start(_start, _endPoint, Vector2.Distance(_start, _endPoint) * settings.moveSpeed * (data?.moveSpeedMultiplier ?? 1f), Glide.Curve.Linear);
                         if (data != null && data.doSoundOnMove && data.soundOnMove != null)
                         {
                             AudioController.PlayClip(data.soundOnMove, loop: false);
@@ -175,39 +172,34 @@ public sealed partial class BlorpModel
                     {
                         goto case 10;
                     }
-                    _from = m.RootPosition;
-                    _to = GameArea.Cells[_path[_leg].x, _path[_leg].y];
+                    _glide.Start(m.RootPosition, GameArea.Cells[_path[_leg].x, _path[_leg].y], PathLegTime, Glide.Curve.Linear);
                     _collides = GameSession.GameBoard.GetPieceAtCoords(_destination + _aimingDir, out _);
-                    _duration = PathLegTime;
-                    _elapsed = 0f;
                     goto case 4;
                 case 4:
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 5;
                         return true;
                     }
-                    m.RootPosition = _to;
+                    m.RootPosition = _glide.To;
                     _leg++;
                     Line = 3;
                     wait = Wait.Seconds(PathStopTime);
                     return true;
                 case 5:
-                    _elapsed += Time.DeltaTime;
-                    m.RootPosition = _from + ((_to - _from) * Clamp01(_elapsed / _duration));
+                    m.RootPosition = _glide.Advance(Time.DeltaTime);
                     goto case 4;
                 case 8:
                     // The straight slide.
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 9;
                         return true;
                     }
-                    m.RootPosition = _to;
+                    m.RootPosition = _glide.To;
                     goto case 10;
                 case 9:
-                    _elapsed += Time.DeltaTime;
-                    m.RootPosition = _from + ((_to - _from) * Clamp01(_elapsed / _duration));
+                    m.RootPosition = _glide.Advance(Time.DeltaTime);
                     goto case 8;
                 case 10:
                     m.MoveEnd(_moveDir);
@@ -225,10 +217,7 @@ public sealed partial class BlorpModel
                             return false;
                         }
                         // Carry on past the cell at the travel's speed, then swing back and forth onto it.
-                        _from = m.RootPosition;
-                        _to = _overshootPos;
-                        _duration = _overShootAmount * settings.moveSpeed;
-                        _elapsed = 0f;
+                        _glide.Start(m.RootPosition, _overshootPos, _overShootAmount * settings.moveSpeed, Glide.Curve.SineOut);
                         goto case 11;
                     }
                     if (_aimingDir != GridCoord.zero && GameSession.GameBoard.GetNextPieceInDirection(_piece.coords, _aimingDir, out var next))
@@ -239,7 +228,7 @@ public sealed partial class BlorpModel
                     m.movingToDestination = false;
                     return false;
                 case 11:
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 12;
                         return true;
@@ -247,8 +236,7 @@ public sealed partial class BlorpModel
                     _swings.Begin(_overshoot, _overShootAmount, -1f);
                     goto case 13;
                 case 12:
-                    _elapsed += Time.DeltaTime;
-                    m.RootPosition = _from + ((_to - _from) * SineOut(_elapsed / _duration));
+                    m.RootPosition = _glide.Advance(Time.DeltaTime);
                     goto case 11;
                 case 13:
                     // The next swing back towards the cell, each smaller than the last.
@@ -257,13 +245,10 @@ public sealed partial class BlorpModel
                         m.movingToDestination = false;
                         return false;
                     }
-                    _from = m.RootPosition;
-                    _to = _swings.NextTarget(_endPoint, _aim);
-                    _duration = _overshoot.overshootTime;
-                    _elapsed = 0f;
+                    _glide.Start(m.RootPosition, _swings.NextTarget(_endPoint, _aim), _overshoot.overshootTime, Glide.Curve.SineInOut);
                     goto case 14;
                 case 14:
-                    if (_elapsed < _duration)
+                    if (_glide.Running)
                     {
                         Line = 15;
                         return true;
@@ -271,8 +256,7 @@ public sealed partial class BlorpModel
                     _swings.Next();
                     goto case 13;
                 default:
-                    _elapsed += Time.DeltaTime;
-                    m.RootPosition = _from + ((_to - _from) * SineInOut(_elapsed / _duration));
+                    m.RootPosition = _glide.Advance(Time.DeltaTime);
                     goto case 14;
             }
         }

@@ -163,12 +163,6 @@ public sealed partial class BlorpModel : Component
 
     private static float Clamp01(float t) => Math.Clamp(t, 0f, 1f);
 
-    // The swings' eases take their progress clamped first: past the end of a leg (the last frame of a
-    // short leg overruns it) a sine would turn back, and a swing must end on its target.
-    private static float SineOut(float progress) => MathF.Sin(MathF.PI / 2f * Clamp01(progress));
-
-    private static float SineInOut(float progress) => (1f - MathF.Cos(MathF.PI * Clamp01(progress))) / 2f;
-
     private static void Assign(SpriteRenderer? renderer, Sprite? sprite)
     {
         if (renderer != null)

@@ -217,14 +217,6 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     public void A_pop_bigger_than_any_before_takes_its_bursts_flights_and_words_from_room_made_at_the_level_start()
     {
         var host = _scene.Host;
-        GameTests.instance!.hideGameRules = true;
-        GameManager.instance!.Enabled = false;
-        TransitionUI.instance!.GoToEndPos();
-        TransitionUI.instance.blocker!.Visible = false;
-        TransitionUI.transitionOpen = false;
-        SaveSystem.Data.doneOnBoarding = true;
-        host.Step();
-        var session = GameSession.instance!;
         // A chain of four 2s on row 6 and a block of twelve 1s on rows 0 to 2.
         var layout = new PiecesLayout();
         for (var x = 0; x < 4; x++)
@@ -235,9 +227,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
                 layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
             }
         }
-        session.useTestLayout = true;
-        session.testLayout = layout;
-        session.BeginGame(new GameRules
+        var session = OpenBoard(host, new GameRules
         {
             gridSize = new GridCoord(8, 8),
             startPieces = 0,
@@ -248,8 +238,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             goals = [new ClearGoal(1, 30), new ClearGoal(2, 30)],
             useFixedSeed = true,
             seed = 3,
-        });
-        host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        }, layout);
         host.RunFor(3f);
         var layer = UIAnimationLayer.instance!;
         var flights = 0;
@@ -340,14 +329,6 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     /// </summary>
     private static GameSession OpenChainsBoard(HeadlessHost host, GameRules rules, bool pairsAround = false)
     {
-        GameTests.instance!.hideGameRules = true;
-        GameManager.instance!.Enabled = false;
-        TransitionUI.instance!.GoToEndPos();
-        TransitionUI.instance.blocker!.Visible = false;
-        TransitionUI.transitionOpen = false;
-        SaveSystem.Data.doneOnBoarding = true;
-        host.Step();
-        var session = GameSession.instance!;
         var layout = new PiecesLayout();
         for (var y = 0; y < 7; y++)
         {
@@ -363,6 +344,20 @@ public sealed class SteadyFrameAllocationTests : IDisposable
                 }
             }
         }
+        return OpenBoard(host, rules, layout);
+    }
+
+    /// <summary>The game scene with its clouds parted, and a level of <paramref name="rules"/> holding <paramref name="layout"/>.</summary>
+    private static GameSession OpenBoard(HeadlessHost host, GameRules rules, PiecesLayout layout)
+    {
+        GameTests.instance!.hideGameRules = true;
+        GameManager.instance!.Enabled = false;
+        TransitionUI.instance!.GoToEndPos();
+        TransitionUI.instance.blocker!.Visible = false;
+        TransitionUI.transitionOpen = false;
+        SaveSystem.Data.doneOnBoarding = true;
+        host.Step();
+        var session = GameSession.instance!;
         session.useTestLayout = true;
         session.testLayout = layout;
         session.BeginGame(rules);
