@@ -427,7 +427,10 @@ public static class WindowHost
             var rw = Raylib.GetRenderWidth();
             var rh = Raylib.GetRenderHeight();
             Rlgl.Viewport(0, 0, rw, rh);
-            Raylib.ClearBackground(Bars);
+            // A window the surface fills is cleared once; a wider or taller one gets its bars, then the
+            // surface its own colour (a cleared part is a pass over its pixels for a software rasteriser).
+            var barred = _viewport.LogicalWidth != rw || _viewport.LogicalHeight != rh;
+            Raylib.ClearBackground(barred ? Bars : ToRaylib(background));
             // The surface's own part of the window, nothing drawn past it: GL counts rows from the bottom.
             var x = (int)_viewport.X;
             var y = rh - (int)_viewport.Y - _viewport.LogicalHeight;
@@ -439,7 +442,10 @@ public static class WindowHost
             Rlgl.Ortho(0, _viewport.LogicalWidth, _viewport.LogicalHeight, 0, 0, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
-            Raylib.ClearBackground(ToRaylib(background));
+            if (barred)
+            {
+                Raylib.ClearBackground(ToRaylib(background));
+            }
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Rlgl.DisableBackfaceCulling();
             _renderer!.TargetWidth = _viewport.LogicalWidth;

@@ -213,6 +213,53 @@ internal sealed class WindowFrameParts(int capacity)
         output.WriteLine($"    the p99 frame    {Describe(atP99, medians)}");
         Tally(output, $"frames at or over the p99 ({p99:0.00} ms)", work, p99, medians);
         Tally(output, $"frames over twice the median ({2 * median:0.00} ms)", work, 2 * median + 1e-9, medians);
+        MainThreadIn(output, "the main thread in all frames", work, 0);
+        MainThreadIn(output, "the main thread in frames over twice the median", work, 2 * median + 1e-9);
+        Interval(output);
+    }
+
+    // How long the main thread itself ran in the frames against their length, and how often the kernel
+    // took it off its core or it slept: a present that ran 1 ms in 40 was waiting, for the rasteriser's
+    // threads and the display server, not working.
+    private void MainThreadIn(TextWriter output, string what, double[] work, double threshold)
+    {
+        var cpu = new List<double>();
+        var wall = new List<double>();
+        var preempted = new List<double>();
+        var waits = new List<double>();
+        for (var i = 0; i < _count && i < Runtime.Count; i++)
+        {
+            if (work[i] >= threshold)
+            {
+                cpu.Add(Runtime.CpuMs(i));
+                wall.Add(work[i]);
+                preempted.Add(Runtime.Preempted(i));
+                waits.Add(Runtime.Waits(i));
+            }
+        }
+        if (cpu.Count == 0)
+        {
+            return;
+        }
+        output.WriteLine($"    {what} ({cpu.Count}), median / p99 / max: frame {Spread(wall)} ms, its own CPU {Spread(cpu)} ms, "
+            + $"taken off its core {Spread(preempted)} times, asleep {Spread(waits)} times");
+    }
+
+    // The frame-to-frame interval (one frame's start to the next's, the wait included), beside the frame time.
+    private void Interval(TextWriter output)
+    {
+        var interval = new List<double>();
+        for (var i = 0; i < _count; i++)
+        {
+            interval.Add(Work(i) + Ms(_ticks[i, Parts - 1]));
+        }
+        output.WriteLine($"    frame-to-frame interval (the wait included), median / p99 / max: {Spread(interval)} ms");
+    }
+
+    private static string Spread(List<double> values)
+    {
+        values.Sort();
+        return $"{values[values.Count / 2]:0.0} / {values[Math.Min(values.Count - 1, (int)(values.Count * 0.99))]:0.0} / {values[^1]:0.0}";
     }
 
     private string Describe(int i, double[] medians)
