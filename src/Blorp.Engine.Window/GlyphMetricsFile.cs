@@ -72,7 +72,7 @@ internal static class GlyphMetricsFile
             }
             glyphs = read;
             sheet = (w, h);
-            Touch(file);
+            CacheFiles.Touch(file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
@@ -111,42 +111,11 @@ internal static class GlyphMetricsFile
                 }
             }
             File.Move(temp, file, overwrite: true);
-            DropOldFiles(Path.GetDirectoryName(file)!, file);
+            CacheFiles.DropOld(Path.GetDirectoryName(file)!, "glyphs-*.bin", file, KeptFiles);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    // A block read is a block in use: it counts as new, so the clearing below keeps it.
-    private static void Touch(string file)
-    {
-        try
-        {
-            File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    // Other window heights and other fonts leave blocks behind; only the newest few stay.
-    private static void DropOldFiles(string folder, string kept)
-    {
-        var old = new DirectoryInfo(folder).GetFiles("glyphs-*.bin")
-            .Where(f => f.FullName != Path.GetFullPath(kept))
-            .OrderByDescending(f => f.LastWriteTimeUtc)
-            .Skip(KeptFiles - 1);
-        foreach (var f in old)
-        {
-            f.Delete();
+            CacheFiles.DeleteQuietly(temp);
         }
     }
 }

@@ -118,7 +118,7 @@ internal static class SpriteAtlasFile
                     rows(y, count, buffer);
                 }
             }
-            Touch(file);
+            CacheFiles.Touch(file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -180,43 +180,12 @@ internal static class SpriteAtlasFile
                 }
             }
             File.Move(temp, file, overwrite: true);
-            DropOldSets(folder, file);
+            CacheFiles.DropOld(folder, "atlas-*.bin", file, KeptSets);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"sprites: could not cache the atlas ({e.Message}); the sprites are drawn afresh at each start");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    // A set read is a set in use: it counts as new, so the clearing below keeps it.
-    private static void Touch(string file)
-    {
-        try
-        {
-            File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    // Other window heights and older art leave sets behind; only the newest few stay.
-    private static void DropOldSets(string folder, string kept)
-    {
-        var old = new DirectoryInfo(folder).GetFiles("atlas-*.bin")
-            .Where(f => f.FullName != Path.GetFullPath(kept))
-            .OrderByDescending(f => f.LastWriteTimeUtc)
-            .Skip(KeptSets - 1);
-        foreach (var f in old)
-        {
-            f.Delete();
+            CacheFiles.DeleteQuietly(temp);
         }
     }
 }
