@@ -70,7 +70,7 @@ public static class AutoplayCommand
                     jobCount, output);
                 return AutoPlayer.WriteSummary(results, list, output) == results.Count ? 0 : 1;
             }
-            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or InvalidOperationException)
+            catch (Exception e) when (e is AssetLoadException or DirectoryNotFoundException or InvalidOperationException or OperationCanceledException)
             {
                 return CommandAction.Fail(result, e.Message);
             }

@@ -44,6 +44,7 @@ public sealed class AutoplayJobs
         var gate = new object();
         // The last levels take longest: start them first so the run ends sooner.
         var order = Enumerable.Range(0, levels.Count).Reverse();
+        using var children = RunningChildren.StoppedWithThisProcess();
         try
         {
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => PlayOne(i));
@@ -52,11 +53,16 @@ public sealed class AutoplayJobs
         {
             throw e.InnerExceptions[0];
         }
+        finally
+        {
+            // A child still running here was started by a level that failed beside it.
+            children.StopAll();
+        }
         return [.. results];
 
         void PlayOne(int i)
         {
-            var (text, result) = PlayInChild(levels[i], firstSeed, seeds, lookahead, games);
+            var (text, result) = PlayInChild(children, levels[i], firstSeed, seeds, lookahead, games);
             lock (gate)
             {
                 outputs[i] = text;
@@ -73,7 +79,7 @@ public sealed class AutoplayJobs
     }
 
     // The child's game lines and level line; its summary is left out, the parent writes one for the whole run.
-    private (string text, AutoPlayer.LevelResult result) PlayInChild(int level, int? firstSeed, int seeds, int lookahead, bool games)
+    private (string text, AutoPlayer.LevelResult result) PlayInChild(RunningChildren children, int level, int? firstSeed, int seeds, int lookahead, bool games)
     {
         var start = new ProcessStartInfo(_program)
         {
@@ -95,10 +101,20 @@ public sealed class AutoplayJobs
         {
             start.ArgumentList.Add("--games");
         }
+        if (children.Stopping)
+        {
+            throw new OperationCanceledException("the autoplay was stopped");
+        }
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {_program}");
+        children.Add(child);
         var errors = child.StandardError.ReadToEndAsync();
         var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         child.WaitForExit();
+        children.Remove(child);
+        if (children.Stopping)
+        {
+            throw new OperationCanceledException("the autoplay was stopped");
+        }
         var text = new StringWriter();
         AutoPlayer.LevelResult? result = null;
         foreach (var line in lines)

@@ -130,6 +130,74 @@ public sealed partial class AutoplayTests : IDisposable
         Assert.Contains("rank correlation of level and win rate: ", one.output);
     }
 
+    [Fact]
+    public void Stopping_a_parallel_run_stops_its_children()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // The last levels with many seeds play for minutes: long enough to be stopped mid-run.
+        using var parent = BlorpProgram.Start(["autoplay", "--levels", "50-59", "--seeds", "40", "--jobs", "2"]);
+        var children = WaitForChildren(parent, 2);
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", parent.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(parent.WaitForExit(20_000), "the parent did not stop on SIGTERM");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (children.Any(IsAlive) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+        Assert.DoesNotContain(children, IsAlive);
+    }
+
+    // The parent's children as the kernel lists them under each of its threads.
+    private static int[] WaitForChildren(System.Diagnostics.Process parent, int count)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (parent.HasExited)
+            {
+                Assert.Fail($"the parent ended early: {parent.StandardError.ReadToEnd()}");
+            }
+            var pids = Directory.EnumerateDirectories($"/proc/{parent.Id}/task")
+                .SelectMany(task => ReadOrEmpty(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(int.Parse).Distinct().ToArray();
+            if (pids.Length >= count)
+            {
+                return pids;
+            }
+            Thread.Sleep(100);
+        }
+        parent.Kill(entireProcessTree: true);
+        Assert.Fail($"the parent did not start {count} children within 60 s");
+        return [];
+    }
+
+    // A child counts as gone once it has ended, even while its entry waits to be reaped.
+    private static bool IsAlive(int pid)
+    {
+        var stat = ReadOrEmpty($"/proc/{pid}/stat");
+        return stat.Length > 0 && !stat[(stat.LastIndexOf(')') + 1)..].TrimStart().StartsWith('Z');
+    }
+
+    private static string ReadOrEmpty(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
     [GeneratedRegex(@"^level 1: won (?<won>[0-2]) of 2, median moves left (?<median>-|\d+(\.5)?)$")]
     private static partial Regex LevelLine();
 }
