@@ -7,7 +7,8 @@ using Blorp.Bench.Engine;
 // `atlas [SECONDS]` texture switches per frame and sprite sizes made in play, cold and warm;
 // `spawn` what one creature costs to come onto the board;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
-// `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame;
+// `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame,
+//   in the native code a player runs (published from bench/Blorp.PlayBench; `--native DIR` a build already there, `--jit` in this process);
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
@@ -65,7 +66,7 @@ if (args.Length > 0 && args[0] == "spawn")
 }
 if (args.Length > 0 && args[0] == "play")
 {
-    return Blorp.Bench.Play.PlayBench.Run(args[1..], Console.Out);
+    return Blorp.Bench.NativePlayBench.Run(args[1..], Console.Out);
 }
 if (args.Length > 1 && args[0] == "level-case")
 {

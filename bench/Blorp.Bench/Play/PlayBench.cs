@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Blorp.App;
 using Blorp.Core;
 using Blorp.Core.QK;
@@ -38,6 +39,7 @@ public static class PlayBench
             var script = new PlayScript();
             var seconds = minutes * 60;
             var log = new FrameLog((int)(seconds * 60 * 1.25) + 600);
+            var loadBefore = LoadAverage();
             var watch = Stopwatch.StartNew();
             var parts = new WindowFrameParts(args[0] == "window" ? log.Capacity : 0);
             var slow = new HeadlessSlowFrames(args[0] == "headless" ? log.Capacity : 0);
@@ -48,12 +50,27 @@ public static class PlayBench
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
                 return code;
             }
-            log.Report(output, $"play {args[0]} for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
+            var form = RuntimeFeature.IsDynamicCodeCompiled ? "JIT-compiled" : "native code";
+            log.Report(output, $"play {args[0]} ({form}) for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
+            output.WriteLine($"  load average (1, 5, 15 min) at the start {loadBefore}, at the end {LoadAverage()}");
             parts.Report(output);
             slow.Report(output, overMs: 1.0);
             fill.Report(output);
             output.WriteLine($"  levels started {script.LevelsStarted}, won {script.Wins}, lost {script.Losses}; moves {script.Moves}, taps {script.Taps}, boosters {script.Boosters}");
             return 0;
+        }
+    }
+
+    // The machine's load, for telling runs on a busy machine from quiet ones; "unknown" where there is no /proc.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ', 4)[..3]);
+        }
+        catch (IOException)
+        {
+            return "unknown";
         }
     }
 

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Blorp.Bench;
+
+/// <summary>
+/// `play headless|window [MINUTES] [--native DIR | --jit]`: the play bench as the player's game runs, in
+/// native code. It publishes bench/Blorp.PlayBench for this platform (the game's own settings for a native
+/// build) into a temporary folder and runs it from the repository, its output passed straight through;
+/// `--native DIR` runs a build already published there; `--jit` runs the same bench in this process,
+/// under the JIT, as it ran before the game shipped as native code.
+/// </summary>
+public static class NativePlayBench
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        var rest = new List<string>();
+        string? folder = null;
+        var jit = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--jit")
+            {
+                jit = true;
+            }
+            else if (args[i] == "--native" && i + 1 < args.Length)
+            {
+                folder = args[++i];
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+        if (jit)
+        {
+            return Play.PlayBench.Run([.. rest], output);
+        }
+        var repo = RepositoryRoot();
+        string? made = null;
+        try
+        {
+            if (folder == null)
+            {
+                made = Directory.CreateTempSubdirectory("blorp-play-native-").FullName;
+                output.WriteLine("play: publishing the bench as native code (bench/Blorp.PlayBench, linux-x64)...");
+                output.Flush();
+                if (!Publish(Path.Combine(repo, "bench", "Blorp.PlayBench"), made, output))
+                {
+                    return 1;
+                }
+                folder = made;
+            }
+            var program = Path.Combine(folder, "blorp-play-bench");
+            if (!File.Exists(program))
+            {
+                output.WriteLine($"play: no native bench at {program}");
+                return 1;
+            }
+            var start = new ProcessStartInfo(program) { WorkingDirectory = repo };
+            foreach (var a in rest)
+            {
+                start.ArgumentList.Add(a);
+            }
+            output.Flush();
+            using var child = Process.Start(start)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        finally
+        {
+            if (made != null)
+            {
+                Directory.Delete(made, recursive: true);
+            }
+        }
+    }
+
+    private static bool Publish(string project, string folder, TextWriter log)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "--nologo", "-v", "quiet"])
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var child = Process.Start(start)!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            log.WriteLine($"play: publishing {project} failed:\n{stdout}{stderr.Result}");
+            return false;
+        }
+        return true;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (dir.EnumerateFiles("Blorp.slnx").Any())
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("the repository (Blorp.slnx) was not found above the bench");
+    }
+}
