@@ -72,6 +72,24 @@ internal sealed class FrameLog(int capacity)
             }
             output.WriteLine($"    {Name(kind),-16} {quarters[0],6} {quarters[1],6} {quarters[2],6} {quarters[3],6}");
         }
+        Allocating(output, 24);
+    }
+
+    // Frames of play that should make no garbage, each by its number, to find again in a trace of the same run.
+    private void Allocating(TextWriter output, int most)
+    {
+        var shown = 0;
+        for (var i = 0; i < _count && shown < most; i++)
+        {
+            if (_kinds[i] != FrameKind.ScreenChange && _bytes[i] > 0)
+            {
+                if (shown++ == 0)
+                {
+                    output.WriteLine($"  the first {most} frames with bytes other than screen changes (number counted from the first measured frame):");
+                }
+                output.WriteLine($"    #{i,-7} {Name(_kinds[i]),-9} {_bytes[i],8} B");
+            }
+        }
     }
 
     private void Table(TextWriter output, string what, long[] ticks)

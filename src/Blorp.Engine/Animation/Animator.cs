@@ -33,6 +33,8 @@ public sealed class Animator : Component
     private AnimatorLayerPlayer[] _layers = [];
     private bool[] _parameters = [];
     private bool _bound;
+    // Bound ahead with its rest values still to be read, on its first frame.
+    private bool _restPending;
     private ValueBinding[] _bindings = [];
     private Component?[] _eventTargets = [];
     // Per event slot, for events whose method the plan did not find: looked up again on this node.
@@ -105,7 +107,7 @@ public sealed class Animator : Component
     public void Restart()
     {
         var layers = Layers();
-        if (_bound)
+        if (_bound && !_restPending)
         {
             for (var i = 0; i < _bindings.Length; i++)
             {
@@ -131,13 +133,16 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Binds curves and events now rather than on the first frame it plays: for an animator made ahead of
-    /// its use and hidden, so that its first frame on show makes no garbage. Rest values are read now.
+    /// its use and hidden, so that its first frame on show makes no garbage. Rest values are read now, or
+    /// with <paramref name="restOnFirstFrame"/> on that first frame, as they would be had it bound then:
+    /// for a node still to be dressed for its use when it shows (a pooled view taking its piece).
     /// </summary>
-    public void BindAhead()
+    public void BindAhead(bool restOnFirstFrame = false)
     {
         if (Layers().Length > 0 && !_bound)
         {
             Bind();
+            _restPending = restOnFirstFrame;
         }
     }
 
@@ -166,6 +171,14 @@ public sealed class Animator : Component
         if (!_bound)
         {
             Bind();
+        }
+        else if (_restPending)
+        {
+            for (var i = 0; i < _bindings.Length; i++)
+            {
+                _bindings[i].ReadRest();
+            }
+            _restPending = false;
         }
         var step = deltaTime * MathF.Max(0f, speed);
         _fired.Clear();
@@ -369,11 +382,15 @@ public sealed class Animator : Component
         {
             return;
         }
-        for (var i = 0; i < _bindings.Length; i++)
+        if (!_restPending)
         {
-            _bindings[i].Write(_bindings[i].Rest);
+            for (var i = 0; i < _bindings.Length; i++)
+            {
+                _bindings[i].Write(_bindings[i].Rest);
+            }
         }
         _bound = false;
+        _restPending = false;
     }
 
     private void Bind()
@@ -385,6 +402,11 @@ public sealed class Animator : Component
         }
         _eventTargets = plan.BindEvents(Node);
         _lateEvents = null;
+        // Room for every event of its clips firing in one frame, made with the bindings rather than at a first event.
+        if (_fired.Capacity < plan.Events.Length)
+        {
+            _fired.Capacity = plan.Events.Length;
+        }
         _bindings = plan.BindValues(Node);
         var n = _bindings.Length;
         _values = new float[n];

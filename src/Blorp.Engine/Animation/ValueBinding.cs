@@ -28,8 +28,11 @@ internal sealed class ValueBinding
     /// <summary>Held rather than blended: bools, enums, the active flag.</summary>
     public bool Stepped { get; }
     /// <summary>The value when the animator bound: what a state that does not animate it fades back to.</summary>
-    public float Rest { get; }
+    public float Rest { get; private set; }
     public MemberAccessor? Accessor => _accessor;
+
+    /// <summary>Takes the value as it is now as the rest value (a binding made ahead of its animator's first frame).</summary>
+    public void ReadRest() => Rest = Read();
 
     public float Read() => _accessor != null ? _accessor.Get(_component!) : NodeChannels.Read(_node, _channel);
 

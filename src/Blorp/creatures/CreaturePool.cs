@@ -31,6 +31,8 @@ public sealed class CreaturePool
         {
             var view = Make();
             view.Node.SetActive(false);
+            // Bound now, so its first show makes no garbage; its rest pose is read then, once it has its piece.
+            view.Node.GetComponent<Animator>()?.BindAhead(restOnFirstFrame: true);
             _idle.Add(view);
         }
     }

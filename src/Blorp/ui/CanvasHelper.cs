@@ -26,6 +26,16 @@ public sealed class CanvasHelper : Component
     public RectTransform? safeAreaTransform;
     public bool inited;
 
+    // Made with the helper: a canvas built at a screen change starts in play with no garbage.
+    private readonly SetupSteps _setup;
+    private readonly Sequence _setupRun;
+
+    public CanvasHelper()
+    {
+        _setup = new SetupSteps(this);
+        _setupRun = NewSequenceHandle();
+    }
+
     /// <summary>Forgets the shared screen state (a fresh start of the application).</summary>
     public static void Init()
     {
@@ -39,12 +49,13 @@ public sealed class CanvasHelper : Component
 
     private static ScreenInfo Screen => Runtime.Current!.Screen;
 
-    protected override void Start() => StartSequence(Setup());
+    protected override void Start() => StartSequence(_setup.Run(), _setupRun);
 
-    private IEnumerator<Wait> Setup()
+    // A short while after its start, once the canvas has its size: registers and applies the safe area.
+    private void Setup()
     {
-        yield return Wait.Seconds(StartDelaySeconds);
-        if (!helpers.Contains(this))
+        // By reference, by hand: the list's own search would make the type's equality comparer on its first use.
+        if (!Registered())
         {
             helpers.Add(this);
         }
@@ -124,6 +135,18 @@ public sealed class CanvasHelper : Component
         safeAreaTransform.AnchorMax = new Vector2((area.x + area.width) / whole.width, (area.y + area.height) / whole.height);
     }
 
+    private bool Registered()
+    {
+        for (var i = 0; i < helpers.Count; i++)
+        {
+            if (ReferenceEquals(helpers[i], this))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private RectTransform? FindSafeArea()
     {
         var children = Node.Children;
@@ -135,5 +158,27 @@ public sealed class CanvasHelper : Component
             }
         }
         return null;
+    }
+
+    private sealed class SetupSteps(CanvasHelper helper) : SequenceSteps
+    {
+        public SetupSteps Run()
+        {
+            Begin();
+            return this;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            if (Line == 0)
+            {
+                Line = 1;
+                wait = Wait.Seconds(StartDelaySeconds);
+                return true;
+            }
+            wait = Wait.Frame;
+            helper.Setup();
+            return false;
+        }
     }
 }

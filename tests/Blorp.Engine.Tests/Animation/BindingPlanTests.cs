@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blorp.Engine;
 
 namespace Blorp.Engine.Tests.Animation;
@@ -110,5 +111,27 @@ public sealed class BindingPlanTests : IDisposable
 
         Assert.Equal((3f, 2f), (ahead.LocalPosition.X, ahead.GetComponent<Face>()!.level));
         Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 5f)]
+    public void An_animator_bound_ahead_rests_at_the_pose_of_then_or_if_asked_at_the_pose_it_first_shows_in(bool restOnFirstFrame, float rest)
+    {
+        _bed.With("still.clip.json", AnimationTestBed.ConstantClip(1f, ("position.x", 3f)))
+            .With("still.controller.json", """{ "layers": [ { "states": [ { "name": "still", "clip": "still" } ] } ] }""");
+        var node = new Node("dressed");
+        var animator = _bed.Animate(node, "still");
+        node.SetActive(false);
+        animator.BindAhead(restOnFirstFrame);
+        // Dressed for its use while hidden, as a pooled view is when it takes its piece.
+        node.LocalPosition = new Vector3(5f, 0f, 0f);
+        node.SetActive(true);
+        _bed.Host.Step();
+        Assert.Equal(3f, node.LocalPosition.X);
+
+        animator.Restart();
+
+        Assert.Equal(rest, node.LocalPosition.X);
     }
 }

@@ -95,6 +95,29 @@ public sealed class CreaturePoolTests : CreatureViewFixture
     }
 
     [Fact]
+    public void A_view_made_at_the_level_start_and_never_shown_takes_its_first_piece_without_garbage()
+    {
+        StartViews(Quiet(5, new ClearGoal(2, 9)), "2222", "....", "...3");
+        Host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
+        // Nothing has popped yet: the views waiting are those made with the level for the pieces to come.
+        Assert.True(Session.Creatures!.IdleCount >= 2);
+        var warm = new GamePiece(0, 1, 3) { owner = Board };
+        var piece = new GamePiece(2, 1, 3) { owner = Board };
+        Session.SpawnBlorp(warm);
+        Host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Session.SpawnBlorp(piece);
+        Host.Step(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var view = piece.View!;
+        Assert.True(view.InPlay);
+        Assert.Same(piece.data!.body, view.blorpModel!.body!.Sprite);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_popped_piece_is_used_again_only_after_its_creature_has_played_its_pop()
     {
         StartViews(Quiet(5, new ClearGoal(2, 9)), "2222", "....", "...3");

@@ -42,6 +42,25 @@ public sealed class SafeAreaTests : HudFixture
     }
 
     [Fact]
+    public void A_canvas_built_in_play_starts_its_helper_and_takes_the_safe_area_without_garbage()
+    {
+        Host.Runtime.Screen.SetSafeArea(new ScreenRect(0, 0, 1080, 1800));
+        Host.RunFor(0.2f);
+        var later = Ui.CreateCanvas("Later");
+        var helper = later.Node.AddComponent<CanvasHelper>();
+        var safe = Ui.CreateStretched(later.Node, CanvasHelper.SafeAreaName);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFor(0.2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(helper.inited);
+        Assert.Contains(helper, CanvasHelper.helpers);
+        Assert.Equal(new Vector2(1, 1800f / 1920f), safe.AnchorMax);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_resized_screen_is_reported_once()
     {
         Host.RunFor(0.2f);
