@@ -88,20 +88,40 @@ internal sealed class AtlasGroup : IDisposable
 
     public Texture2D Texture(int page) => _textures[page];
 
-    /// <summary>Makes it on this thread: a warm start streams each page from the cache straight to the GPU.</summary>
+    /// <summary>
+    /// Makes it on this thread: a warm start streams each page from the cache straight to the GPU. A group drawn
+    /// afresh is written to the cache, its page memory freed, and then streamed back the same way, so a page and
+    /// its texture never both take memory (under a software renderer a texture lives in the process's memory too).
+    /// </summary>
     public void MakeNow(int threads)
     {
-        if (_cacheFile != null && SpriteAtlasFile.TryRead(_cacheFile, Keys, out _pages, out var placements, out var trims, StartTexture, FillTexture))
+        if (_cacheFile != null && TryStream())
         {
-            Placements = placements;
-            Trims = trims;
             FromCache = true;
             Ready = true;
             return;
         }
         // A file that went bad half way through may have sent a few pages already.
         UnloadTextures();
-        var pixels = Draw(threads, CancellationToken.None);
+        var pixels = Draw(threads, CancellationToken.None, out var cached);
+        if (cached)
+        {
+            AtlasDrawing.Free(pixels);
+            // The SVG renderer's garbage goes too, before the textures take their room.
+            NativeHeap.GiveBack();
+            if (TryStream())
+            {
+                Ready = true;
+                return;
+            }
+            // Gone or damaged between writing and reading: drawn once more and sent up from memory.
+            UnloadTextures();
+            pixels = Draw(threads, CancellationToken.None, out _, cache: false);
+        }
+        else
+        {
+            NativeHeap.GiveBack();
+        }
         try
         {
             for (var i = 0; i < pixels.Length; i++)
@@ -121,6 +141,20 @@ internal sealed class AtlasGroup : IDisposable
         Ready = true;
     }
 
+    // The cached pages straight to the GPU a band at a time; false (with nothing sent up) when the file is not this group's.
+    private bool TryStream()
+    {
+        if (SpriteAtlasFile.TryRead(_cacheFile!, Keys, out var pages, out var placements, out var trims, StartTexture, FillTexture))
+        {
+            _pages = pages;
+            Placements = placements;
+            Trims = trims;
+            return true;
+        }
+        UnloadTextures();
+        return false;
+    }
+
     /// <summary>Reads or draws it on a worker thread; <see cref="Pump"/> then sends it up.</summary>
     public void StartMaking(int threads)
     {
@@ -133,7 +167,7 @@ internal sealed class AtlasGroup : IDisposable
             }
             else
             {
-                _pixels = Draw(threads, cancel);
+                _pixels = Draw(threads, cancel, out _);
             }
             // Given up on while it was being made: the page memory is the worker's to free, as no one waited for it.
             lock (_gate)
@@ -242,9 +276,10 @@ internal sealed class AtlasGroup : IDisposable
         return (best.pages, best.placed);
     }
 
-    // Packs and draws every raster (and font block) into page memory, and caches it.
-    private nint[] Draw(int threads, CancellationToken cancel)
+    // Packs and draws every raster (and font block) into page memory, and caches it unless told not to.
+    private nint[] Draw(int threads, CancellationToken cancel, out bool cached, bool cache = true)
     {
+        cached = false;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using var pictures = new AtlasDrawing.SvgPictures();
         Trims = AtlasDrawing.Trims(Keys, _fileOf, pictures, threads, cancel);
@@ -261,9 +296,9 @@ internal sealed class AtlasGroup : IDisposable
                 var at = AtlasDrawing.At(Placements[Keys.IndexOf(block.Key)], _pages, pixels, out var stride);
                 block.Draw(at, stride);
             }
-            if (_cacheFile != null)
+            if (_cacheFile != null && cache)
             {
-                SpriteAtlasFile.Write(_cacheFile, Keys, _pages, Placements, pixels, Trims);
+                cached = SpriteAtlasFile.Write(_cacheFile, Keys, _pages, Placements, pixels, Trims);
             }
             return pixels;
         }

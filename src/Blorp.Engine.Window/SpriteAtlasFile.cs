@@ -134,13 +134,16 @@ internal static class SpriteAtlasFile
         }
     }
 
-    /// <summary>Writes a set beside a temporary name and moves it in place; a folder that cannot be written only costs the next start its time.</summary>
-    public static unsafe void Write(string file, IReadOnlyList<RasterKey> keys, List<(int width, int height)> pages,
+    /// <summary>
+    /// Writes a set beside a temporary name and moves it in place; false when it could not be written (a folder
+    /// that cannot be written only costs the next start its time).
+    /// </summary>
+    public static unsafe bool Write(string file, IReadOnlyList<RasterKey> keys, List<(int width, int height)> pages,
         AtlasPacker.Placement[] placements, nint[] pixels, RasterTrim[]? trims = null)
     {
         if (!BitConverter.IsLittleEndian)
         {
-            return;
+            return false;
         }
         var folder = Path.GetDirectoryName(file)!;
         var temp = file + "." + Environment.ProcessId + ".tmp";
@@ -181,11 +184,13 @@ internal static class SpriteAtlasFile
             }
             File.Move(temp, file, overwrite: true);
             CacheFiles.DropOld(folder, "atlas-*.bin", file, KeptSets);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"sprites: could not cache the atlas ({e.Message}); the sprites are drawn afresh at each start");
             CacheFiles.DeleteQuietly(temp);
+            return false;
         }
     }
 }

@@ -204,11 +204,6 @@ internal sealed class SpriteTextures : IDisposable
             if (now.Contains(group))
             {
                 group.MakeNow(threads);
-                // A group drawn afresh leaves the SVG renderer's garbage: given back before the next one is drawn.
-                if (!group.FromCache)
-                {
-                    NativeHeap.GiveBack();
-                }
                 Use(group);
                 fromCache &= group.FromCache;
             }

@@ -77,7 +77,7 @@ public sealed class SpriteAtlasFileTests : IDisposable
         var file = SpriteAtlasFile.FileOf(_folder, Keys);
         var pixels = PagePixels();
 
-        SpriteAtlasFile.Write(file, Keys, Pages, Placed, pixels, Trimmed);
+        Assert.True(SpriteAtlasFile.Write(file, Keys, Pages, Placed, pixels, Trimmed));
 
         Assert.True(Read(file, Keys, out var pages, out var placed, out var trims));
         Assert.Equal(Placed, placed);
@@ -86,6 +86,19 @@ public sealed class SpriteAtlasFileTests : IDisposable
         {
             Assert.Equal(Bytes(pixels[p], Pages[p].width * Pages[p].height * 4), pages[p]);
         }
+    }
+
+    [Fact]
+    public void A_set_that_cannot_be_written_says_so_and_leaves_no_file()
+    {
+        // A file where the cache folder should be: a group drawn then is sent up from memory, not read back.
+        var blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "");
+        var file = SpriteAtlasFile.FileOf(Path.Combine(blocked, "sprites"), Keys);
+
+        Assert.False(SpriteAtlasFile.Write(file, Keys, Pages, Placed, PagePixels(), Trimmed));
+        Assert.False(File.Exists(file));
+        Assert.Equal([blocked], Directory.GetFileSystemEntries(_folder));
     }
 
     [Fact]
