@@ -19,7 +19,8 @@ internal sealed unsafe class DrawListRenderer
     // The style of the text being drawn, for the fallback of a character its font lacks.
     private FontStyle _style;
     private readonly DrawStats _stats;
-    private readonly List<int> _lines = [];
+    // Three numbers a line, with room for the longest texts: a text with more lines than any before makes no garbage.
+    private readonly List<int> _lines = new(3 * 64);
     private uint _bound;
     private int _switches;
     private int _quads;

@@ -8,7 +8,9 @@ namespace Blorp.Core.QK;
 // wobble along the blow, passed on down the whole line of touching pieces.
 public sealed partial class BlorpModel
 {
-    private readonly SequenceStepsPool<CollisionSteps> _collisionSteps = new(4);
+    // A blow's wobble lasts a second or two down a long line, and a quick player's moves keep sending new ones
+    // along it: room for that many at once is made with the view.
+    private readonly SequenceStepsPool<CollisionSteps> _collisionSteps = new(8);
 
     /// <summary>This piece was hit: it wobbles, and the piece touching it further along gets the next blow.</summary>
     public void OnCollision(GridCoord direction, int collisionNumber)

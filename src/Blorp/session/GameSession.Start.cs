@@ -98,7 +98,7 @@ public sealed partial class GameSession
         // Views for the pieces to come are made now, before the level's first frame, not as they arrive.
         Creatures?.Fill(gameRules.maxPieces + CreaturePoolHeadroom);
         PrepareBursts(gameRules.maxPieces);
-        PrepareCountingSteps(gameRules.maxPieces);
+        PrepareCountingSteps(gameRules.maxPieces, gameRules.ChainToPop(Settings));
         // Each popped piece may send its goal icon, a star and a move flying; a word of praise stays five seconds.
         UIAnimationLayer.instance?.MakeRoom(FlightsPerPiece * gameRules.maxPieces, WordsAtOnce);
 
@@ -476,16 +476,19 @@ public sealed partial class GameSession
 
     /// <summary>
     /// The steps of a pop's counting made ahead: each popped piece counts towards the goals and sends its
-    /// icon and a star or a move flying, so a pop of the whole board runs one of each per piece.
+    /// icon and a star or a move flying, so a pop of the whole board runs one of each per piece; each
+    /// chain earns its stars and moves back and sounds, over a second or two, so the whole board popped
+    /// chain by chain in that time runs one of those per chain.
     /// </summary>
-    private void PrepareCountingSteps(int maxPieces)
+    private void PrepareCountingSteps(int maxPieces, int minChain)
     {
         _goalsRefreshSteps.Fill(maxPieces);
         _flyToGoalSteps.Fill(maxPieces);
         _flyToCounterSteps.Fill(maxPieces);
-        _starsSteps.Fill(2);
-        _movesBackSteps.Fill(2);
-        _chainSoundSteps.Fill(2);
+        var chains = Math.Max(2, maxPieces / Math.Max(1, minChain));
+        _starsSteps.Fill(chains);
+        _movesBackSteps.Fill(chains);
+        _chainSoundSteps.Fill(chains);
     }
 
     /// <summary>Views beyond the level's most pieces: popped creatures finish their pop while new ones arrive.</summary>

@@ -265,6 +265,90 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
+    public void Chains_popped_one_after_another_earn_their_stars_moves_and_notes_without_garbage()
+    {
+        var host = _scene.Host;
+        // Four chains of four 1s, on rows 0, 2, 4 and 6.
+        var layout = new PiecesLayout();
+        for (var y = 0; y < 8; y += 2)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
+            }
+        }
+        var session = OpenBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            goals = [new ClearGoal(1, 30)],
+            useFixedSeed = true,
+            seed = 3,
+        }, layout);
+        host.RunFor(3f);
+        // The first pop warms what a pop uses.
+        TapAndSettle(host, 0);
+
+        // Each chain's stars, moves back and notes take a second or more: the three run at once.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tap(host, 0, 2);
+        host.RunFor(0.2f);
+        Tap(host, 0, 4);
+        host.RunFor(0.2f);
+        Tap(host, 0, 6);
+        host.RunFor(7f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(session.gameBoard.pieces);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Blows_sent_down_a_line_faster_than_they_settle_wobble_in_room_made_with_the_views()
+    {
+        var host = _scene.Host;
+        var layout = new PiecesLayout();
+        for (var x = 0; x < 4; x++)
+        {
+            layout.pieces.Add(new PiecePos(new GridCoord(x, 0), 2 + (x % 2)));
+        }
+        var session = OpenBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            useFixedSeed = true,
+            seed = 3,
+        }, layout);
+        host.RunFor(3f);
+        // One blow settled first: what a wobble uses has had its first use.
+        session.gameBoard.Collision(new GridCoord(1, 0), GridCoord.right, 1);
+        host.RunFor(3f);
+        session.gameBoard.GetPieceAtCoords(3, 0, out var last);
+        var lastModel = last.View!.blorpModel!;
+
+        // A blow every tenth of a second, each wobbling the line for longer than that.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var wobbling = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            session.gameBoard.Collision(new GridCoord(1, 0), GridCoord.right, 1);
+            host.RunFor(0.1f);
+            wobbling = Math.Max(wobbling, host.Runtime.RunningSequencesOf(lastModel));
+        }
+        host.RunFor(3f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(wobbling >= 6, $"{wobbling} sequences at once on the line's last creature");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Placing_a_booster_and_earning_a_star_with_counts_in_the_thousands_make_no_garbage()
     {
         var host = _scene.Host;
