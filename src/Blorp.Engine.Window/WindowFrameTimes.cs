@@ -11,6 +11,10 @@ public struct WindowFrameTimes
     public long Prepare;
     /// <summary>Handing the draw list to Raylib, into the surface's part of the window.</summary>
     public long Draw;
-    /// <summary>The buffer swap: a software renderer rasterises the whole frame in it.</summary>
+    /// <summary>
+    /// The buffer swap that put the last frame's picture on the screen, at the start of this frame (the
+    /// first frame and the last present their own at their end). A software renderer rasterises the
+    /// picture between the frames; what it has not finished by then, the swap waits for.
+    /// </summary>
     public long Present;
 }

@@ -10,8 +10,9 @@ namespace Blorp.Engine;
 /// Runs the engine in a Raylib window: a resizable portrait window with vsync, HiDPI aware. The game
 /// draws straight into its logical surface (the window, or a 9:16 part of a wider one, one render
 /// pixel per surface pixel), with bars beside it; the mouse comes back through the same transform. Each
-/// frame: feed the mouse and keys, step the runtime by the frame's time, then draw the world through
-/// the main camera and the canvases over it. Every Raylib call of the engine lives in this folder.
+/// frame: put the last frame's picture up, feed the mouse and keys, step the runtime by the frame's time,
+/// then draw the world through the main camera and the canvases over it, handed to the driver to draw
+/// while the loop waits for the next frame. Every Raylib call of the engine lives in this folder.
 /// </summary>
 public static class WindowHost
 {
@@ -112,6 +113,8 @@ public static class WindowHost
         private bool _firstFrameShown;
         private int _heightSeen;
         private int _heightSteadyFrames;
+        // The last frame's picture, drawn and flushed but not yet on the screen.
+        private bool _picturePending;
 
         // Frames a new window height must last before the sprites are made again for it (not at every step of a drag).
         private const int ResizeSettleFrames = 15;
@@ -155,6 +158,11 @@ public static class WindowHost
             using var signals = new CloseSignals();
             while (!Raylib.WindowShouldClose() && !signals.Requested && !_window.CloseRequested)
             {
+                _options.FrameStarting?.Invoke(_runtime);
+                _times = default;
+                // The last frame's picture goes up as this frame begins, and the devices are read then.
+                PresentPending();
+                Raylib.PollInputEvents();
                 Resize();
                 FeedInput();
                 if (_options.BeforeFrame != null && !_options.BeforeFrame(_runtime))
@@ -163,7 +171,7 @@ public static class WindowHost
                 }
                 var stepStart = Stopwatch.GetTimestamp();
                 _runtime.Step(dt);
-                _times = new WindowFrameTimes { Step = Stopwatch.GetTimestamp() - stepStart };
+                _times.Step = Stopwatch.GetTimestamp() - stepStart;
                 var camera = Camera.Main;
                 if (camera != null && !camera.IsDestroyed)
                 {
@@ -171,11 +179,7 @@ public static class WindowHost
                 }
                 // A window nobody can see is not drawn, and wakes a few times a second to keep sound and time going.
                 var unseen = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-                if (unseen)
-                {
-                    Raylib.PollInputEvents();
-                }
-                else
+                if (!unseen)
                 {
                     DrawFrame(lastFrame: _options.MaxFrames > 0 && frames + 1 >= _options.MaxFrames);
                     if (!_firstFrameShown)
@@ -409,11 +413,30 @@ public static class WindowHost
             _times.Prepare = prepared - built;
 
             DrawInPlace(background, lastFrame);
-            var drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            // Handed to the driver now and presented as the next frame begins, after the wait between
+            // frames, in which a software rasteriser draws it: the frame does not sit waiting for its
+            // threads. The first picture and the last go up at once (the player waits for the first).
+            GlFlush.Flush();
+            _picturePending = true;
             _times.Build = built - start;
-            _times.Draw = drawn - prepared;
-            _times.Present = Stopwatch.GetTimestamp() - drawn;
+            _times.Draw = Stopwatch.GetTimestamp() - prepared;
+            if (!_firstFrameShown || lastFrame)
+            {
+                PresentPending();
+            }
+        }
+
+        // The swap of the buffers the last frame drew (the swap waits for the drawing to be done).
+        private void PresentPending()
+        {
+            if (!_picturePending)
+            {
+                return;
+            }
+            _picturePending = false;
+            var start = Stopwatch.GetTimestamp();
+            Raylib.SwapScreenBuffer();
+            _times.Present += Stopwatch.GetTimestamp() - start;
         }
 
         // Straight into the window, not through a texture of the surface's size blitted into it: under a

@@ -50,6 +50,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public Func<Runtime, bool>? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Called as each frame begins, before the last frame's picture is presented and the devices are read:
+    /// where a bench starts timing the frame's work.
+    /// </summary>
+    public Action<Runtime>? FrameStarting { get; init; }
+
     /// <summary>Called each frame once it is drawn, before the wait for the next one, with what its parts took: a bench's view of the frame's work.</summary>
     public Action<Runtime, WindowFrameTimes>? AfterFrame { get; init; }
 

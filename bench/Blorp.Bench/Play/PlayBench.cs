@@ -17,9 +17,10 @@ namespace Blorp.Bench.Play;
 /// and maximum, for all frames and split into idle, move/pop, spawn and screen-change frames.
 /// Headless runs MINUTES of game time at 60 frames a second as fast as it goes, each frame's work being
 /// the step and the building of its draw list; the window runs MINUTES of wall time as a player's game
-/// runs (vsync and the frame cap), each frame timed from its step to the end of its present (the wait for
-/// the next frame is not in it), with the engine's share of it (the step and the draw list) in a second
-/// table, and each part of the frame on its own (<see cref="WindowFrameParts"/>).
+/// runs (vsync and the frame cap), each frame timed from its start (the present of the last frame's picture,
+/// then the devices read) to the end of its own drawing (the wait for the next frame is not in it), with the
+/// engine's share of it (the step and the draw list) in a second table, and each part of the frame on its
+/// own (<see cref="WindowFrameParts"/>).
 /// </summary>
 public static class PlayBench
 {
@@ -151,7 +152,9 @@ public static class PlayBench
             Title = ProgramIdentity.Title + " play bench",
             NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
             Background = ProgramIdentity.Background,
-            BeforeFrame = runtime =>
+            // The frame is timed from its very start: the last picture's present and the devices read come
+            // first. The script's player decides before that: its thinking is not the game's work.
+            FrameStarting = _ =>
             {
                 frames++;
                 if (frames == 2)
@@ -164,7 +167,6 @@ public static class PlayBench
                     var now = clock.Elapsed;
                     script.BeforeFrame((float)(now - last).TotalSeconds);
                     last = now;
-                    runtime.Input.FeedPointer(script.PointerDown, script.PointerAt);
                 }
                 parts.Runtime.Begin();
                 bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -175,6 +177,13 @@ public static class PlayBench
                 {
                     parts.Add(pendingTimes, pendingWork, start - pendingEnd, pendingQuads, pendingCollections, pendingPause, pendingKind);
                     pending = false;
+                }
+            },
+            BeforeFrame = runtime =>
+            {
+                if (frames > 2)
+                {
+                    runtime.Input.FeedPointer(script.PointerDown, script.PointerAt);
                 }
                 return clock.Elapsed.TotalSeconds < WarmSeconds + seconds || frames <= 2;
             },

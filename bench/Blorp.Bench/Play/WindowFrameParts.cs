@@ -5,12 +5,13 @@ namespace Blorp.Bench.Play;
 
 /// <summary>
 /// The parts of each window frame of the play bench, kept in arrays made before the first frame: the
-/// host's step, draw list, sprite preparation, hand-over to Raylib and present, the rest of the frame's
-/// work (the bench's own script, the camera shake), and the wait that follows it until the next frame
-/// begins (the frame cap, vsync where the driver keeps it). With them the quads drawn and the garbage
-/// collections that ran, so a slow present can be told apart: one that drew more than its neighbours is
-/// ours, one that drew the same is the machine's (under Xvfb the present is Mesa's software rasteriser,
-/// which shares the cores with everything else running).
+/// host's step, draw list, sprite preparation, hand-over to Raylib, the present (the swap that puts the
+/// last frame's picture up as this one begins), the rest of the frame's work (reading the devices, the
+/// bench's own script, the camera shake), and the wait that follows it until the next frame begins (the
+/// frame cap, vsync where the driver keeps it). With them the quads drawn and the garbage collections that
+/// ran, so a slow present can be told apart: one whose picture had more than its neighbours' is ours, one
+/// with the same is the machine's (under Xvfb the picture is drawn by Mesa's software rasteriser, which
+/// shares the cores with everything else running).
 /// </summary>
 internal sealed class WindowFrameParts(int capacity)
 {
@@ -78,6 +79,37 @@ internal sealed class WindowFrameParts(int capacity)
         PresentAgainstQuads(output);
         SlowFrames(output);
         Worst(output, 12);
+        BusiestThread(output, 8);
+    }
+
+    // The frames in which the main thread itself ran longest: work of ours that a frame did (a screen
+    // built, something met for the first time), told apart from frames that were long because the
+    // thread waited or was taken off its core.
+    private void BusiestThread(TextWriter output, int n)
+    {
+        var count = Math.Min(_count, Runtime.Count);
+        if (count == 0)
+        {
+            return;
+        }
+        var cpu = new List<double>();
+        for (var i = 0; i < count; i++)
+        {
+            cpu.Add(Runtime.CpuMs(i));
+        }
+        cpu.Sort();
+        var median = cpu[count / 2];
+        var over = 0;
+        for (var i = 0; i < count; i++)
+        {
+            over += Runtime.CpuMs(i) > 2 * median ? 1 : 0;
+        }
+        output.WriteLine($"  the main thread's own CPU per frame: median {median:0.00} ms, {over} frames over twice that; the {n} busiest:");
+        foreach (var i in Enumerable.Range(0, count).OrderByDescending(i => Runtime.CpuMs(i)).Take(n))
+        {
+            var parts = string.Join(" ", Enumerable.Range(0, Parts - 1).Select(p => $"{PartNames[p]} {Ms(_ticks[i, p]):0.0}"));
+            output.WriteLine($"    #{i,-6} {_kinds[i],-12} cpu {Runtime.CpuMs(i),5:0.0} in {Work(i),5:0.0}: {parts}; quads {_quads[i]}; {Runtime.Describe(i)}");
+        }
     }
 
     private void PartsLine(TextWriter output, string name, FrameKind? kind)
@@ -97,8 +129,9 @@ internal sealed class WindowFrameParts(int capacity)
         output.WriteLine(line);
     }
 
-    // Slow presents against the quads they drew: if they drew what the frames around them drew, the
-    // time went to the machine (the rasteriser waiting for a core), not to a heavier frame of ours.
+    // Slow presents against the quads of the picture they put up (the frame before's): if it had what the
+    // pictures around it had, the time went to the machine (the rasteriser waiting for a core), not to a
+    // heavier frame of ours.
     private void PresentAgainstQuads(TextWriter output)
     {
         var present = Select(null, 4);
@@ -112,16 +145,16 @@ internal sealed class WindowFrameParts(int capacity)
             var ms = Ms(_ticks[i, 4]);
             if (ms > 2 * median)
             {
-                slowQuads.Add(_quads[i]);
-                // The quads of the frames just before it, which presented in the usual time.
+                slowQuads.Add(PictureQuads(i));
+                // The quads of the pictures just before it, which went up in the usual time.
                 for (var j = Math.Max(0, i - 3); j < i; j++)
                 {
-                    slowNeighbours.Add(_quads[j]);
+                    slowNeighbours.Add(PictureQuads(j));
                 }
             }
             else
             {
-                otherQuads.Add(_quads[i]);
+                otherQuads.Add(PictureQuads(i));
             }
         }
         output.WriteLine($"  present: median {median:0.00} ms; {slowQuads.Count} of {_count} frames took over twice that, drawing {MedianOf(slowQuads)} quads (median) "
@@ -130,7 +163,7 @@ internal sealed class WindowFrameParts(int capacity)
         var buckets = new SortedDictionary<int, List<double>>();
         for (var i = 0; i < _count; i++)
         {
-            var bucket = _quads[i] / 100 * 100;
+            var bucket = PictureQuads(i) / 100 * 100;
             if (!buckets.TryGetValue(bucket, out var list))
             {
                 buckets[bucket] = list = [];
@@ -143,6 +176,9 @@ internal sealed class WindowFrameParts(int capacity)
             return $"{b.Key}-{b.Key + 99}: {b.Value.Count}, {b.Value[b.Value.Count / 2]:0.0} / {b.Value[Math.Min(b.Value.Count - 1, (int)(b.Value.Count * 0.99))]:0.0}";
         })));
     }
+
+    // The quads of the picture frame i's present put up: the frame before's.
+    private int PictureQuads(int i) => _quads[Math.Max(0, i - 1)];
 
     private void Worst(TextWriter output, int n)
     {
