@@ -64,6 +64,8 @@ public sealed partial class GameSession
         }
         // A star's targets are every piece of one kind; a pop's pieces, and their shuffled order, a whole board's at most.
         _starTargets.EnsureCapacity(cellCount);
+        // A move's train and the pieces it shoves on its way: a whole board's at most.
+        testPieces.EnsureCapacity(cellCount);
         completedPieces.EnsureCapacity(cellCount);
         _poppedShuffled.EnsureCapacity(cellCount);
         movesMade = 0;

@@ -307,6 +307,43 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
+    public void A_move_shoving_a_longer_train_than_any_before_makes_no_garbage()
+    {
+        var host = _scene.Host;
+        // A column of seven unlike creatures on x = 0 and a lone one on x = 2.
+        var layout = new PiecesLayout();
+        int[] column = [2, 1, 3, 4, 5, 1, 3];
+        for (var y = 0; y < column.Length; y++)
+        {
+            layout.pieces.Add(new PiecePos(new GridCoord(0, y), column[y]));
+        }
+        layout.pieces.Add(new PiecePos(new GridCoord(2, 0), 4));
+        var session = OpenBoard(host, new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            useFixedSeed = true,
+            seed = 3,
+        }, layout);
+        host.RunFor(3f);
+        // The lone creature's move warms what a move uses.
+        Swipe(host, 2, 0, GridCoord.up);
+        host.RunFor(3f);
+
+        // The bottom creature shoves the six above it up a cell.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swipe(host, 0, 0, GridCoord.up);
+        host.RunFor(3f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(session.gameBoard.GetPieceAtCoords(0, 7, out var top) && top.value == 3);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Blows_sent_down_a_line_faster_than_they_settle_wobble_in_room_made_with_the_views()
     {
         var host = _scene.Host;
