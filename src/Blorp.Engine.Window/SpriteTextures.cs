@@ -208,11 +208,9 @@ internal sealed class SpriteTextures : IDisposable
                 fromCache &= group.FromCache;
             }
         }
-        if (fromCache)
-        {
-            // What the start's loading left (its JSON, the glyphs' layout) goes before the first frame adds its own.
-            NativeHeap.GiveBack();
-        }
+        // What the start's loading left (its JSON, the glyphs' layout and, for groups drawn afresh, what was freed
+        // while they went up) goes before the first frame adds its own.
+        NativeHeap.GiveBack();
         var made = clock.Elapsed.TotalMilliseconds;
         // The rest is made on a worker once the first frame is shown (see Pump), so it neither delays
         // that frame nor adds to the memory held until then.

@@ -6,7 +6,9 @@ namespace Blorp.Engine;
 /// <summary>
 /// Milestones of the start, written to the log file (not the console) with the time since the program started and the
 /// memory it holds then, so each stage's cost is read off one run's log instead of guessed:
-/// "start-up: assets loaded at 212 ms, 96 MiB resident (peak 98 MiB, managed heap 20 MiB)".
+/// "start-up: assets loaded at 212 ms, 96 MiB resident (peak 98 MiB; 41 anonymous, 55 of files; managed heap 20 MiB)".
+/// The anonymous part is the heaps and, under a software renderer, the textures; the files' part the program's and its
+/// libraries' pages (the renderer's compiler the largest of them).
 /// </summary>
 public static class StartupTrace
 {
@@ -18,10 +20,10 @@ public static class StartupTrace
 
     public static void Mark(string stage)
     {
-        var (resident, peak) = Memory();
+        var (resident, peak, anonymous, files) = Memory();
         // The managed heap's share of it: what the game's own objects hold, against the natives' (GL, Skia, the runtime).
         var managed = GC.GetTotalMemory(forceFullCollection: false) >> 20;
-        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"start-up: {stage} at {Elapsed:0} ms, {resident} MiB resident (peak {peak} MiB, managed heap {managed} MiB)"));
+        Log.Detail(string.Create(CultureInfo.InvariantCulture, $"start-up: {stage} at {Elapsed:0} ms, {resident} MiB resident (peak {peak} MiB; {anonymous} anonymous, {files} of files; managed heap {managed} MiB)"));
     }
 
     private static long StartTicks()
@@ -30,14 +32,14 @@ public static class StartupTrace
         return self.StartTime.ToUniversalTime().Ticks;
     }
 
-    // VmRSS and VmHWM from /proc on Linux; the working set elsewhere, with no peak of its own.
-    private static (long resident, long peak) Memory()
+    // VmRSS, VmHWM, RssAnon and RssFile from /proc on Linux; the working set elsewhere, with no peak nor parts of its own.
+    private static (long resident, long peak, long anonymous, long files) Memory()
     {
         if (OperatingSystem.IsLinux())
         {
             try
             {
-                long rss = 0, hwm = 0;
+                long rss = 0, hwm = 0, anonymous = 0, files = 0;
                 foreach (var line in File.ReadLines("/proc/self/status"))
                 {
                     if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
@@ -48,15 +50,23 @@ public static class StartupTrace
                     {
                         hwm = KiB(line);
                     }
+                    else if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                    {
+                        anonymous = KiB(line);
+                    }
+                    else if (line.StartsWith("RssFile:", StringComparison.Ordinal))
+                    {
+                        files = KiB(line);
+                    }
                 }
-                return (rss >> 10, hwm >> 10);
+                return (rss >> 10, hwm >> 10, anonymous >> 10, files >> 10);
             }
             catch (IOException)
             {
             }
         }
         var set = Environment.WorkingSet >> 20;
-        return (set, set);
+        return (set, set, 0, 0);
     }
 
     private static long KiB(string line)
