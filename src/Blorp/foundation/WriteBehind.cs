@@ -35,7 +35,8 @@ public sealed class WriteBehind
     private readonly object _gate = new();
     private readonly List<DiskJob> _waiting = [];
     private readonly List<DiskJob> _written = [];
-    private readonly List<DiskJob> _delivering = [];
+    // Room made now: the first writes heard of, in a frame of play, make no garbage (a save and a kept game or two at once).
+    private readonly List<DiskJob> _delivering = new(8);
     private DiskJob? _writing;
     private bool _working;
     // Read without the lock each frame: a job written shows at the latest the frame after.

@@ -76,4 +76,20 @@ public sealed class WriteBehindTests
         _writes.DeliverDone();
         Assert.Single(_done);
     }
+
+    [Fact]
+    public void Hearing_of_the_first_writes_in_a_frame_makes_no_garbage()
+    {
+        _done.Capacity = 4;
+        _writes.Post(new Job(this, "save", "save"));
+        _writes.Post(new Job(this, null, "game"));
+        Assert.True(SpinWait.SpinUntil(() => !_writes.Busy, TimeSpan.FromSeconds(10)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _writes.DeliverDone();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["save", "game"], _done);
+        Assert.Equal(0, allocated);
+    }
 }
