@@ -8,7 +8,8 @@ using Blorp.Bench.Engine;
 // `spawn` what one creature costs to come onto the board;
 // `sprite-sizes MINUTES` how large each sprite is drawn in play, against the sprite plan;
 // `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame,
-//   in the native code a player runs (published from bench/Blorp.PlayBench; `--native DIR` a build already there, `--jit` in this process);
+//   in the native code a player runs (published from bench/Blorp.PlayBench; `--native DIR` a build already there, `--jit` in this process;
+//   `--present-in-frame` has each picture presented at the end of its own frame, as the window did before);
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).

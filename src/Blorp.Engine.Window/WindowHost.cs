@@ -420,7 +420,7 @@ public static class WindowHost
             _picturePending = true;
             _times.Build = built - start;
             _times.Draw = Stopwatch.GetTimestamp() - prepared;
-            if (!_firstFrameShown || lastFrame)
+            if (!_firstFrameShown || lastFrame || !_options.PresentWhileWaiting)
             {
                 PresentPending();
             }

@@ -38,6 +38,13 @@ public sealed class WindowHostOptions
     /// <summary>Where to save the last frame as the window shows it (letterbox bars included), as PNG.</summary>
     public string? WindowShotPath { get; init; }
 
+    /// <summary>
+    /// Put each picture up as the next frame begins, so a software rasteriser draws it while the loop waits
+    /// between frames (the default); false presents it at the end of its own frame, which then waits for
+    /// the drawing: how the window ran before, kept for measuring one against the other.
+    /// </summary>
+    public bool PresentWhileWaiting { get; init; } = true;
+
     /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
     public bool VSync { get; init; } = true;
 

@@ -29,10 +29,13 @@ public static class PlayBench
     public static int Run(string[] args, TextWriter output)
     {
         var minutes = 10.0;
+        // `--present-in-frame`: each picture presented at the end of its own frame, as the window did before.
+        var presentInFrame = args.Contains("--present-in-frame");
+        args = [.. args.Where(static a => a != "--present-in-frame")];
         if (args.Length < 1 || args[0] is not ("headless" or "window")
             || (args.Length > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || minutes <= 0)))
         {
-            Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES]");
+            Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES] [--present-in-frame]");
             return 2;
         }
         using var folder = new BenchDataFolder("blorp-play-");
@@ -45,14 +48,15 @@ public static class PlayBench
             var parts = new WindowFrameParts(args[0] == "window" ? log.Capacity : 0);
             var slow = new HeadlessSlowFrames(args[0] == "headless" ? log.Capacity : 0);
             var fill = new FillSurvey(args[0] == "headless" ? log.Capacity : 0);
-            var code = args[0] == "headless" ? Headless(script, log, slow, fill, seconds) : Window(script, log, parts, seconds);
+            var code = args[0] == "headless" ? Headless(script, log, slow, fill, seconds) : Window(script, log, parts, seconds, presentInFrame);
             if (code != 0)
             {
                 output.WriteLine($"play window: not measured ({ProgramIdentity.NoDisplayMessage})");
                 return code;
             }
             var form = RuntimeFeature.IsDynamicCodeCompiled ? "JIT-compiled" : "native code";
-            log.Report(output, $"play {args[0]} ({form}) for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
+            var present = args[0] == "headless" ? "" : presentInFrame ? ", each picture presented in its own frame" : ", each picture presented as the next frame begins";
+            log.Report(output, $"play {args[0]} ({form}{present}) for {minutes:0.##} min after {WarmSeconds} s of warming up", watch.Elapsed.TotalSeconds, engineToo: args[0] == "window");
             output.WriteLine($"  load average (1, 5, 15 min) at the start {loadBefore}, at the end {LoadAverage()}");
             parts.Report(output);
             slow.Report(output, overMs: 1.0);
@@ -129,7 +133,7 @@ public static class PlayBench
         return 0;
     }
 
-    private static int Window(PlayScript script, FrameLog log, WindowFrameParts parts, double seconds)
+    private static int Window(PlayScript script, FrameLog log, WindowFrameParts parts, double seconds, bool presentInFrame)
     {
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -152,6 +156,7 @@ public static class PlayBench
             Title = ProgramIdentity.Title + " play bench",
             NoDisplayMessage = ProgramIdentity.NoDisplayMessage,
             Background = ProgramIdentity.Background,
+            PresentWhileWaiting = !presentInFrame,
             // The frame is timed from its very start: the last picture's present and the devices read come
             // first. The script's player decides before that: its thinking is not the game's work.
             FrameStarting = _ =>
