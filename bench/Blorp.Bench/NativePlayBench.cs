@@ -35,7 +35,7 @@ public static class NativePlayBench
         {
             return Play.PlayBench.Run([.. rest], output);
         }
-        var repo = RepositoryRoot();
+        var repo = BenchPublish.RepositoryRoot();
         string? made = null;
         try
         {
@@ -44,7 +44,7 @@ public static class NativePlayBench
                 made = Directory.CreateTempSubdirectory("blorp-play-native-").FullName;
                 output.WriteLine("play: publishing the bench as native code (bench/Blorp.PlayBench, linux-x64)...");
                 output.Flush();
-                if (!Publish(Path.Combine(repo, "bench", "Blorp.PlayBench"), made, output))
+                if (!BenchPublish.Run(Path.Combine(repo, "bench", "Blorp.PlayBench"), made, "play", output))
                 {
                     return 1;
                 }
@@ -73,36 +73,5 @@ public static class NativePlayBench
                 Directory.Delete(made, recursive: true);
             }
         }
-    }
-
-    private static bool Publish(string project, string folder, TextWriter log)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "--nologo", "-v", "quiet"])
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var child = Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            log.WriteLine($"play: publishing {project} failed:\n{stdout}{stderr.Result}");
-            return false;
-        }
-        return true;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (dir.EnumerateFiles("Blorp.slnx").Any())
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("the repository (Blorp.slnx) was not found above the bench");
     }
 }

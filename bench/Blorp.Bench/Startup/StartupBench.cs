@@ -45,7 +45,7 @@ public static class StartupBench
             output.WriteLine("startup: not measured (/usr/bin/time is needed for peak memory: apt-get install time)");
             return 1;
         }
-        var repo = RepositoryRoot();
+        var repo = BenchPublish.RepositoryRoot();
         var work = Directory.CreateTempSubdirectory("blorp-startup-").FullName;
         try
         {
@@ -180,34 +180,6 @@ public static class StartupBench
         return null;
     }
 
-    private static string? Publish(string project, string output, TextWriter log)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["publish", project, "-c", "Release", "-r", "linux-x64", "-o", output, "--nologo", "-v", "quiet"])
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var child = Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            log.WriteLine($"startup: publishing {project} failed:\n{stdout}{stderr.Result}");
-            return null;
-        }
-        return output;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (dir.EnumerateFiles("Blorp.slnx").Any())
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("the repository (Blorp.slnx) was not found above the bench");
-    }
+    private static string? Publish(string project, string output, TextWriter log) =>
+        BenchPublish.Run(project, output, "startup", log) ? output : null;
 }
