@@ -37,16 +37,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
         session.useTestLayout = true;
         session.testLayout = layout;
-        session.BeginGame(new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            useFixedSeed = true,
-            seed = 3,
-        });
+        session.BeginGame(EmptyBoard());
         // Past the level's opening: creatures settled, first songs sung.
         host.RunFor(20f);
         // Emptied, not shrunk: the headless record of sounds takes the coming ones without growing.
@@ -87,17 +78,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
         session.useTestLayout = true;
         session.testLayout = layout;
-        session.BeginGame(new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            goals = [new ClearGoal(1, 30)],
-            useFixedSeed = true,
-            seed = 3,
-        });
+        session.BeginGame(EmptyBoard(new ClearGoal(1, 30)));
         // Singing has its own test above; here it would only add the board's search lists growing as chains change.
         host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
         host.RunFor(3f);
@@ -227,18 +208,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
                 layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
             }
         }
-        var session = OpenBoard(host, new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            maxPieces = 16,
-            moveCount = 20,
-            goals = [new ClearGoal(1, 30), new ClearGoal(2, 30)],
-            useFixedSeed = true,
-            seed = 3,
-        }, layout);
+        var session = OpenBoard(host, EmptyBoard(16, new ClearGoal(1, 30), new ClearGoal(2, 30)), layout);
         host.RunFor(3f);
         var layer = UIAnimationLayer.instance!;
         var flights = 0;
@@ -277,17 +247,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
                 layout.pieces.Add(new PiecePos(new GridCoord(x, y), 1));
             }
         }
-        var session = OpenBoard(host, new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            goals = [new ClearGoal(1, 30)],
-            useFixedSeed = true,
-            seed = 3,
-        }, layout);
+        var session = OpenBoard(host, EmptyBoard(new ClearGoal(1, 30)), layout);
         host.RunFor(3f);
         // The first pop warms what a pop uses.
         TapAndSettle(host, 0);
@@ -318,16 +278,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             layout.pieces.Add(new PiecePos(new GridCoord(0, y), column[y]));
         }
         layout.pieces.Add(new PiecePos(new GridCoord(2, 0), 4));
-        var session = OpenBoard(host, new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            useFixedSeed = true,
-            seed = 3,
-        }, layout);
+        var session = OpenBoard(host, EmptyBoard(), layout);
         host.RunFor(3f);
         // The lone creature's move warms what a move uses.
         Swipe(host, 2, 0, GridCoord.up);
@@ -352,16 +303,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         {
             layout.pieces.Add(new PiecePos(new GridCoord(x, 0), 2 + (x % 2)));
         }
-        var session = OpenBoard(host, new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            useFixedSeed = true,
-            seed = 3,
-        }, layout);
+        var session = OpenBoard(host, EmptyBoard(), layout);
         host.RunFor(3f);
         // One blow settled first: what a wobble uses has had its first use.
         session.gameBoard.Collision(new GridCoord(1, 0), GridCoord.right, 1);
@@ -392,17 +334,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         // Counts above the few hundred whose digits the runtime keeps written for everyone.
         SaveSystem.Data.bombBlorps = 1000;
         SaveSystem.Data.stars = 2000;
-        var session = OpenChainsBoard(host, new GameRules
-        {
-            gridSize = new GridCoord(8, 8),
-            startPieces = 0,
-            startBlockers = 0,
-            spawnRandomPieces = false,
-            moveCount = 20,
-            goals = [new ClearGoal(1, 30)],
-            useFixedSeed = true,
-            seed = 3,
-        });
+        var session = OpenChainsBoard(host, EmptyBoard(new ClearGoal(1, 30)));
         host.RunFor(3f);
         var buttons = new List<BoosterButton>();
         GameplayUI.instance!.boosterRect!.Node.GetComponentsInChildren(buttons);
@@ -518,5 +450,28 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         host.Step();
         host.TouchUp();
         host.Step();
+    }
+
+    // An empty 8 x 8 board with nothing spawning, 20 moves and a fixed seed: each test places its own creatures.
+    private static GameRules EmptyBoard(params ClearGoal[] goals) => EmptyBoard(0, goals);
+
+    private static GameRules EmptyBoard(int maxPieces, params ClearGoal[] goals)
+    {
+        var rules = new GameRules
+        {
+            gridSize = new GridCoord(8, 8),
+            startPieces = 0,
+            startBlockers = 0,
+            spawnRandomPieces = false,
+            moveCount = 20,
+            goals = [.. goals],
+            useFixedSeed = true,
+            seed = 3,
+        };
+        if (maxPieces > 0)
+        {
+            rules.maxPieces = maxPieces;
+        }
+        return rules;
     }
 }
