@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Blorp.App;
 using Blorp.Core.QK;
+using Blorp.Engine;
 
 namespace Blorp.Tests.Commands;
 
@@ -12,12 +13,19 @@ public sealed class CommandLineTests : IDisposable
     private readonly TextWriter _consoleError = Console.Error;
 
     // The program finds the assets folder above its working folder, as when run from the repository.
-    public CommandLineTests() => Directory.SetCurrentDirectory(Path.GetDirectoryName(TestAssets.Root())!);
+    // The commands given no --data-dir keep their caches in this test's folder too, not in an earlier
+    // test's (deleted, and made again by the write) or in the user's own.
+    public CommandLineTests()
+    {
+        Directory.SetCurrentDirectory(Path.GetDirectoryName(TestAssets.Root())!);
+        DataFolder.Override(_dir);
+    }
 
     public void Dispose()
     {
         Console.SetError(_consoleError);
         Directory.SetCurrentDirectory(_workingFolder);
+        DataFolder.Override(null);
         Directory.Delete(_dir, recursive: true);
         GameStatics.Reset();
     }
