@@ -25,6 +25,12 @@ public static class BenchPublish
         return true;
     }
 
+    /// <summary>The bare Raylib-cs window the game is measured against (start-up, frame times): its project in <paramref name="repo"/>.</summary>
+    public static string BareWindowProject(string repo) => Path.Combine(repo, "bench", "BareWindow");
+
+    /// <summary>The bare window's program in the folder it was published to.</summary>
+    public static string BareWindowProgram(string folder) => Path.Combine(folder, "BareWindow");
+
     /// <summary>The repository the bench was built in (the folder holding Blorp.slnx).</summary>
     public static string RepositoryRoot()
     {

@@ -10,6 +10,7 @@ using Blorp.Bench.Engine;
 // `play headless|window [MINUTES]` plays the game (10 minutes by default) and prints frame time and bytes per frame,
 //   in the native code a player runs (published from bench/Blorp.PlayBench; `--native DIR` a build already there, `--jit` in this process;
 //   `--present-in-frame` has each picture presented at the end of its own frame, as the window did before);
+// `play bare [MINUTES]` the yardstick for it: a bare Raylib-cs window (bench/BareWindow, native code) drawing frames like the game's, no game work;
 // `level` the game's first level in a window: idle CPU with and without the frame cap, a full board;
 // `startup [--runs N]` the game's start-up, warm and cold, against a bare Raylib-cs window;
 // anything else goes to BenchmarkDotNet (for example `--filter *Rules*`).
@@ -64,6 +65,10 @@ if (args.Length > 0 && args[0] == "spawn")
 {
     Blorp.Bench.Frames.SpawnBench.Run(Console.Out);
     return 0;
+}
+if (args.Length > 1 && args[0] == "play" && args[1] == "bare")
+{
+    return Blorp.Bench.BareFramesBench.Run(args[2..], Console.Out);
 }
 if (args.Length > 0 && args[0] == "play")
 {

@@ -35,7 +35,7 @@ public static class PlayBench
         if (args.Length < 1 || args[0] is not ("headless" or "window")
             || (args.Length > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || minutes <= 0)))
         {
-            Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES] [--present-in-frame]");
+            Console.Error.WriteLine("blorp-bench: play expects headless|window [MINUTES] [--present-in-frame], or bare [MINUTES] [--width W --height H]");
             return 2;
         }
         using var folder = new BenchDataFolder("blorp-play-");

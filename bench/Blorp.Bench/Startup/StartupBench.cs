@@ -49,13 +49,13 @@ public static class StartupBench
         var work = Directory.CreateTempSubdirectory("blorp-startup-").FullName;
         try
         {
-            bareDir ??= Publish(Path.Combine(repo, "bench", "BareWindow"), Path.Combine(work, "bare"), output);
+            bareDir ??= Publish(BenchPublish.BareWindowProject(repo), Path.Combine(work, "bare"), output);
             gameDir ??= Publish(Path.Combine(repo, "src", "Blorp.App"), Path.Combine(work, "game"), output);
             if (bareDir == null || gameDir == null)
             {
                 return 1;
             }
-            var bare = new Program("bare window", Path.Combine(bareDir, "BareWindow"), []);
+            var bare = new Program("bare window", BenchPublish.BareWindowProgram(bareDir), []);
             var game = new Program("blorp --level 0 --frames 1", Path.Combine(gameDir, "blorp"), ["--level", "0", "--frames", "1", "--window-size", "540x960"]);
 
             var warmData = Path.Combine(work, "data-warm");
