@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blorp.Engine;
 using Raylib_cs;
 
 namespace BareWindow;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Blorp.Bench;
@@ -42,16 +41,8 @@ public static class BareFramesBench
             {
                 return 1;
             }
-            var start = new ProcessStartInfo(BenchPublish.BareWindowProgram(folder));
-            foreach (var a in (string[])["--frames", (minutes * 60).ToString(CultureInfo.InvariantCulture),
-                "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)])
-            {
-                start.ArgumentList.Add(a);
-            }
-            output.Flush();
-            using var child = Process.Start(start)!;
-            child.WaitForExit();
-            return child.ExitCode;
+            return BenchPublish.RunPassingOutput(BenchPublish.BareWindowProgram(folder), ["--frames", (minutes * 60).ToString(CultureInfo.InvariantCulture),
+                "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)], output);
         }
         finally
         {

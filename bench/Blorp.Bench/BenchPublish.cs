@@ -25,6 +25,20 @@ public static class BenchPublish
         return true;
     }
 
+    /// <summary>Runs a published <paramref name="program"/> with its output passed straight through; returns its exit code.</summary>
+    public static int RunPassingOutput(string program, IEnumerable<string> args, TextWriter output, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo(program) { WorkingDirectory = workingDirectory ?? "" };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        output.Flush();
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
     /// <summary>The bare Raylib-cs window the game is measured against (start-up, frame times): its project in <paramref name="repo"/>.</summary>
     public static string BareWindowProject(string repo) => Path.Combine(repo, "bench", "BareWindow");
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Blorp.Bench;
 
 /// <summary>
@@ -56,15 +54,7 @@ public static class NativePlayBench
                 output.WriteLine($"play: no native bench at {program}");
                 return 1;
             }
-            var start = new ProcessStartInfo(program) { WorkingDirectory = repo };
-            foreach (var a in rest)
-            {
-                start.ArgumentList.Add(a);
-            }
-            output.Flush();
-            using var child = Process.Start(start)!;
-            child.WaitForExit();
-            return child.ExitCode;
+            return BenchPublish.RunPassingOutput(program, rest, output, workingDirectory: repo);
         }
         finally
         {
