@@ -77,21 +77,7 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         var pool = Session.Creatures!;
         Assert.True(pool.IdleCount >= 4, "the popped chain's views are back in the pool");
         // The pieces are made beforehand: they are the rules' objects, not the view's.
-        var warm = new GamePiece(0, 2, 2) { owner = Board };
-        var piece = new GamePiece(1, 2, 3) { owner = Board };
-        Session.SpawnBlorp(warm);
-        Host.Step(2);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Session.SpawnBlorp(piece);
-        // The frame it arrives in and the one after.
-        Host.Step(2);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var view = piece.View!;
-        Assert.True(view.InPlay);
-        Assert.Same(piece.data!.body, view.blorpModel!.body!.Sprite);
-        Assert.Equal(0, allocated);
+        AssertSpawnedWithoutGarbage(new GamePiece(0, 2, 2) { owner = Board }, new GamePiece(1, 2, 3) { owner = Board });
     }
 
     [Fact]
@@ -101,8 +87,13 @@ public sealed class CreaturePoolTests : CreatureViewFixture
         Host.Runtime.Scene.FindComponent<VoiceChains>()!.doChainVoices = false;
         // Nothing has popped yet: the views waiting are those made with the level for the pieces to come.
         Assert.True(Session.Creatures!.IdleCount >= 2);
-        var warm = new GamePiece(0, 1, 3) { owner = Board };
-        var piece = new GamePiece(2, 1, 3) { owner = Board };
+        AssertSpawnedWithoutGarbage(new GamePiece(0, 1, 3) { owner = Board }, new GamePiece(2, 1, 3) { owner = Board });
+    }
+
+    // A first spawn warms the spawning path; the second, measured over the frame it arrives in and the
+    // one after, must bring its creature on in its own body and make no garbage.
+    private void AssertSpawnedWithoutGarbage(GamePiece warm, GamePiece piece)
+    {
         Session.SpawnBlorp(warm);
         Host.Step(2);
 
